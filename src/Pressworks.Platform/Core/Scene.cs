@@ -1,0 +1,340 @@
+using System.Numerics;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Platform.Core;
+
+/// <summary>
+/// A live scene: its object tree, its behaviours in creation order, its routines and its
+/// physics world. The runtime drives it one frame at a time.
+/// </summary>
+public sealed class Scene : IDisposable
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<Behaviour> _scratch = new();
+    private int _suspend;
+    private int _nextOrder;
+    private bool _behavioursRemoved;
+
+    public Scene(Runtime runtime, string name, int buildIndex = -1)
+    {
+        Runtime = runtime;
+        Name = name;
+        BuildIndex = buildIndex;
+        Routines = new RoutineScheduler(runtime.Time);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Runtime Runtime { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>True once the scene has been activated: behaviours then wake as they appear.</summary>
+    public bool IsLive { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Makes the scene live and runs created/enabled on every active behaviour, in hierarchy order.</summary>
+    public void Activate()
+    {
+        if (IsLive) return;
+        IsLive = true;
+        for (var i = 0; i < _roots.Count; i++) Wake(_roots[i]);
+    }
+
+    public GameObject Instantiate(Prefab prefab, Transform? parent = null) =>
+        Instantiate(prefab, null, null, parent);
+
+    /// <summary>
+    /// Makes a copy of a template. Created and enabled run for every active behaviour of the copy
+    /// before this returns.
+    /// </summary>
+    public GameObject Instantiate(Prefab prefab, Vector3? position, Quaternion? rotation, Transform? parent = null)
+    {
+        _suspend++;
+        GameObject root;
+        try
+        {
+            root = prefab.Build(this, parent);
+            if (position.HasValue) root.Transform.Position = position.Value;
+            if (rotation.HasValue) root.Transform.Rotation = rotation.Value;
+        }
+        finally
+        {
+            _suspend--;
+        }
+        if (_suspend == 0 && IsLive) Wake(root);
+        return root;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (!_pendingDestroy.Contains(obj)) _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes a single component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("A transform cannot be removed from its object.");
+        if (!_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject obj, string name)
+    {
+        if (obj.Name == name && obj.ActiveInHierarchy) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindIn(child.GameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the scene, in hierarchy order.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots) root.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal int RootIndex(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        b.Order = _nextOrder++;
+        _behaviours.Add(b);
+        if (_suspend == 0 && IsLive && b.GameObject.ActiveInHierarchy) WakeBehaviour(b);
+    }
+
+    internal void SetBehaviourEnabled(Behaviour b, bool enabled)
+    {
+        if (_suspend > 0 || !IsLive) return;
+        if (enabled)
+        {
+            if (b.GameObject.ActiveInHierarchy && b.Enabled) WakeBehaviour(b);
+        }
+        else if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            b.OnDisable();
+        }
+    }
+
+    internal void PropagateActive(GameObject obj, bool active)
+    {
+        if (_suspend > 0 || !IsLive)
+        {
+            NotifyComponents(obj, active);
+            return;
+        }
+        if (active) Wake(obj);
+        else Sleep(obj);
+    }
+
+    private static void NotifyComponents(GameObject obj, bool active)
+    {
+        foreach (var c in obj.Components)
+            if (c is not Behaviour) c.OnHierarchyActiveChanged(active);
+        foreach (var child in obj.Transform.Children)
+            if (child.GameObject.ActiveSelf) NotifyComponents(child.GameObject, active);
+    }
+
+    private void Wake(GameObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            var c = comps[i];
+            if (c is Behaviour b) WakeBehaviour(b);
+            else c.OnHierarchyActiveChanged(true);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Wake(children[i].GameObject);
+    }
+
+    private static void WakeBehaviour(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            b.Awake();
+        }
+        if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
+        {
+            b.EnabledCalled = true;
+            b.OnEnable();
+        }
+    }
+
+    private void Sleep(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                if (b.EnabledCalled)
+                {
+                    b.EnabledCalled = false;
+                    b.OnDisable();
+                }
+                Routines.StopAll(b);
+            }
+            else c.OnHierarchyActiveChanged(false);
+        }
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) Sleep(children[i].GameObject);
+    }
+
+    // ---- the frame phases, driven by the runtime ----
+
+    internal void RunStarts()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.Started && b.EnabledCalled)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+    }
+
+    internal void RunFixedStep(float dt)
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnabledCalled) b.FixedUpdate();
+        }
+        Physics.Step(dt);
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnabledCalled) b.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.EnabledCalled) b.LateUpdate();
+        }
+    }
+
+    internal void RunApplicationQuit()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.EnabledCalled) b.OnApplicationQuit();
+        }
+    }
+
+    /// <summary>Carries out the destructions requested during the frame.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_pendingComponentDestroy.Count > 0)
+        {
+            var c = _pendingComponentDestroy[^1];
+            _pendingComponentDestroy.RemoveAt(_pendingComponentDestroy.Count - 1);
+            DestroyComponentNow(c);
+        }
+        while (_pendingDestroy.Count > 0)
+        {
+            var obj = _pendingDestroy[^1];
+            _pendingDestroy.RemoveAt(_pendingDestroy.Count - 1);
+            if (obj.IsDestroyed) continue;
+            if (obj.ActiveInHierarchy && IsLive) Sleep(obj);
+            DestroyTree(obj);
+            if (obj.Transform.Parent != null) obj.Transform.SetParent(null, false);
+            RemoveRoot(obj);
+        }
+        if (_behavioursRemoved)
+        {
+            _behaviours.RemoveAll(static b => b.GameObject.IsDestroyed || b.Removed);
+            _behavioursRemoved = false;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                b.OnDisable();
+            }
+            Routines.StopAll(b);
+            if (b.Awoken) b.OnDestroy();
+            b.Removed = true;
+            _behavioursRemoved = true;
+        }
+        c.OnDestroyed();
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        foreach (var child in obj.Transform.Children) DestroyTree(child.GameObject);
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.Awoken) b.OnDestroy();
+                _behavioursRemoved = true;
+            }
+            c.OnDestroyed();
+        }
+        obj.IsDestroyed = true;
+    }
+
+    public void Dispose()
+    {
+        Physics.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Pressworks.Platform.Input;
+
+/// <summary>The keys the game and its tools listen to.</summary>
+public enum Key
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    U,
+    J,
+    K,
+    Space,
+    Enter,
+    Escape,
+    P,
+    M,
+}

@@ -1,0 +1,85 @@
+using Pressworks.Platform.Audio;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Input;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Loading;
+using Pressworks.Platform.Logging;
+using Pressworks.Platform.Storage;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Platform;
+
+/// <summary>
+/// Everything a running game shares: clocks, input, the store, the log, sound, analytics and the
+/// scenes. A host calls <see cref="Frame"/>, draws, then calls <see cref="EndFrame"/>.
+/// A frame runs: input, interface presses, first-frame calls, fixed steps (per-step calls, physics,
+/// trigger and collision reports), per-frame calls, routines, late calls, scene loading.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>A long stall runs at most this many fixed steps in one frame.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    public Runtime(Prefs prefs, GameLog log, IAudioBackend? audio = null, AnalyticsService? analytics = null)
+    {
+        Prefs = prefs;
+        Log = log;
+        Audio = new AudioSystem(audio ?? new SilentAudioBackend(), log);
+        Analytics = analytics ?? new AnalyticsService(null);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputSystem Input { get; } = new();
+    public Application Application { get; } = new();
+    public GameLog Log { get; }
+    public Prefs Prefs { get; }
+    public AudioSystem Audio { get; }
+    public AnalyticsService Analytics { get; }
+    public SceneManager Scenes { get; }
+
+    public void Frame(float realDelta, in InputFrame input)
+    {
+        Time.Advance(realDelta);
+        Input.BeginFrame(input);
+        var scene = Scenes.Current;
+        if (scene != null)
+        {
+            scene.RunStarts();
+            var steps = 0;
+            while (Time.FixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
+            {
+                scene.RunFixedStep(Time.FixedDeltaTime);
+                Time.FixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+            }
+            if (steps == MaxFixedStepsPerFrame) Time.FixedAccumulator = 0;
+            scene.RunUpdates();
+            scene.Routines.Tick();
+            scene.RunLateUpdates();
+        }
+        Scenes.ProcessLoading();
+        Audio.Update();
+    }
+
+    /// <summary>Carries out deferred destruction and makes the frame's store writes permanent.</summary>
+    public void EndFrame()
+    {
+        Scenes.Current?.FlushDestroyed();
+        Prefs.Commit();
+    }
+
+    /// <summary>Runs the quit notifications and flushes the store.</summary>
+    public void Quit()
+    {
+        Scenes.Current?.RunApplicationQuit();
+        Prefs.Commit();
+    }
+
+    public void Dispose()
+    {
+        Scenes.Current?.Dispose();
+        Audio.Dispose();
+        Prefs.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Pressworks.Platform.Storage;
+
+public enum PrefKind
+{
+    Int,
+    Float,
+    String,
+}
