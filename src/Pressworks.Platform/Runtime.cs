@@ -45,6 +45,7 @@ public sealed class Runtime : IDisposable
         var scene = Scenes.Current;
         if (scene != null)
         {
+            scene.Interface.ProcessPointer(Input);
             scene.RunStarts();
             var steps = 0;
             while (Time.FixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)

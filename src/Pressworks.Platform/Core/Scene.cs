@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Timing;
+using Pressworks.Platform.UI;
 
 namespace Pressworks.Platform.Core;
 
@@ -33,6 +34,7 @@ public sealed class Scene : IDisposable
     public int BuildIndex { get; }
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+    public InterfaceSystem Interface { get; } = new();
 
     /// <summary>True once the scene has been activated: behaviours then wake as they appear.</summary>
     public bool IsLive { get; private set; }

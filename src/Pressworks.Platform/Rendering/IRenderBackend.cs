@@ -1,0 +1,23 @@
+using System.Numerics;
+using Pressworks.Platform.UI;
+
+namespace Pressworks.Platform.Rendering;
+
+/// <summary>
+/// The drawing a host offers, in reference pixels for 2D (origin top left) and world units for 3D.
+/// Matrices are System.Numerics (row-vector) matrices; the backend converts to its own layout.
+/// </summary>
+public interface IRenderBackend
+{
+    void BeginFrame(Color background);
+    void Begin3D(in CameraView camera, in LightView light);
+    void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material);
+    void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model);
+    void End3D();
+    void DrawRect(RectF rect, Color color, float cornerRadius);
+    void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod);
+    /// <summary>Draws text with its top-left corner at a point.</summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
+    Vector2 MeasureText(string text, float fontSize);
+    void EndFrame();
+}

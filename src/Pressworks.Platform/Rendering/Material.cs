@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Pressworks.Platform.Rendering;
+
+/// <summary>A surface: colour, an optional procedural texture with its offset, named float properties.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(Color color, TexturePattern pattern = TexturePattern.None)
+    {
+        Color = color;
+        Pattern = pattern;
+    }
+
+    public string Name { get; init; } = "";
+    public Color Color { get; set; }
+    public TexturePattern Pattern { get; set; }
+    /// <summary>Second colour of the pattern.</summary>
+    public Color PatternColor { get; set; } = Color.Black;
+    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public Material Clone()
+    {
+        var m = new Material(Color, Pattern) { Name = Name, PatternColor = PatternColor, MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale };
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        return m;
+    }
+}

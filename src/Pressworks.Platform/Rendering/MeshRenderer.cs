@@ -1,0 +1,14 @@
+using System.Numerics;
+using Pressworks.Platform.Core;
+
+namespace Pressworks.Platform.Rendering;
+
+/// <summary>Draws a built-in mesh with the object's transform and its own material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape { get; set; } = MeshShape.Cube;
+    public Material Material { get; set; } = new(Color.White);
+    public bool Enabled { get; set; } = true;
+    /// <summary>Extra placement of the mesh inside the object (lets one object carry a shaped mesh).</summary>
+    public Matrix4x4 MeshOffset { get; set; } = Matrix4x4.Identity;
+}

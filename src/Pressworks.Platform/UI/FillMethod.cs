@@ -1,0 +1,8 @@
+namespace Pressworks.Platform.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace Pressworks.Platform.UI;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}
