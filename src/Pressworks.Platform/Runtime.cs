@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
@@ -37,9 +38,12 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public AnalyticsService Analytics { get; }
     public SceneManager Scenes { get; }
+    public FrameTimings Timings { get; } = new();
 
     public void Frame(float realDelta, in InputFrame input)
     {
+        var start = Stopwatch.GetTimestamp();
+        Timings.PhysicsTicks = 0;
         Time.Advance(realDelta);
         Input.BeginFrame(input);
         var scene = Scenes.Current;
@@ -61,6 +65,7 @@ public sealed class Runtime : IDisposable
         }
         Scenes.ProcessLoading();
         Audio.Update();
+        Timings.FrameTicks = Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Carries out deferred destruction and makes the frame's store writes permanent.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Timing;
@@ -243,7 +244,9 @@ public sealed class Scene : IDisposable
             var b = _behaviours[i];
             if (b.Started && b.EnabledCalled) b.FixedUpdate();
         }
+        var start = Stopwatch.GetTimestamp();
         Physics.Step(dt);
+        Runtime.Timings.PhysicsTicks += Stopwatch.GetTimestamp() - start;
     }
 
     internal void RunUpdates()

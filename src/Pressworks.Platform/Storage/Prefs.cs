@@ -12,6 +12,9 @@ public sealed class Prefs : IDisposable
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public static Prefs InMemory() => new();
 
+    /// <summary>The store of a save folder.</summary>
+    public static Prefs Open(string saveDir, Logging.GameLog log) => new();
+
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
     public int GetInt(string key, int defaultValue = 0) =>

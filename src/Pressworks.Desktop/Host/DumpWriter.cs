@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Pressworks.Game.UI;
+using Pressworks.Platform;
+using Pressworks.Platform.Storage;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>Writes the JSON snapshot taken at quit: the store, the heads-up display and the frame figures.</summary>
+internal static class DumpWriter
+{
+    public static void Write(string path, Runtime runtime, FrameStats stats)
+    {
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+
+        w.WriteStartObject("prefs");
+        var keys = runtime.Prefs.Values.Keys.ToList();
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            var v = runtime.Prefs.Values[key];
+            switch (v.Kind)
+            {
+                case PrefKind.Int: w.WriteNumber(key, v.Int); break;
+                case PrefKind.Float: w.WriteNumber(key, v.Float); break;
+                default: w.WriteString(key, v.String); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("hud");
+        var hud = runtime.Scenes.Current?.FindFirst<Hud>(includeInactive: true);
+        if (hud != null)
+            foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);
+        w.WriteEndObject();
+
+        w.WriteStartObject("frames");
+        w.WriteNumber("count", stats.Count);
+        w.WriteNumber("measured", stats.Measured);
+        w.WriteNumber("warmUp", FrameStats.WarmUpFrames);
+        WriteSummary(w, "updateMs", stats.Update);
+        WriteSummary(w, "physicsMs", stats.Physics);
+        WriteSummary(w, "drawMs", stats.Draw);
+        w.WriteStartObject("allocatedBytes");
+        w.WriteNumber("p50", stats.Allocated.P50);
+        w.WriteNumber("max", stats.Allocated.Max);
+        w.WriteEndObject();
+        if (double.IsFinite(stats.StartupMilliseconds)) w.WriteNumber("startToFirstFrameMs", Math.Round(stats.StartupMilliseconds, 1));
+        w.WriteEndObject();
+
+        w.WriteEndObject();
+    }
+
+    private static void WriteSummary(Utf8JsonWriter w, string name, FrameStats.Summary s)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("p50", Math.Round(s.P50, 4));
+        w.WriteNumber("p99", Math.Round(s.P99, 4));
+        w.WriteNumber("max", Math.Round(s.Max, 4));
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Pressworks.Game.Scenes;
+using Pressworks.Platform;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Input;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Logging;
+using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>
+/// Sets up the save folder, the store and the frontend, then runs the frame loop until the player
+/// quits, the script says quit or the time is up; then the quit reports, the dump and the screenshot.
+/// </summary>
+internal static class GameHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
+    {
+        Options options;
+        List<ScriptCommand> script;
+        try
+        {
+            options = Options.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(Options.Usage);
+                return ExitOk;
+            }
+            script = options.ScriptPath == null ? new List<ScriptCommand>() : LoadScript(options.ScriptPath);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"pressworks: {e.Message}");
+            return ExitUsage;
+        }
+
+        var saveDir = options.ResolveSaveDir();
+        GameLog log;
+        Prefs prefs;
+        try
+        {
+            Directory.CreateDirectory(saveDir);
+            if (options.Reset) ResetStore(saveDir);
+            log = new GameLog(Path.Combine(saveDir, "game.log"), echoWarningsToStderr: true);
+            prefs = Prefs.Open(saveDir, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFolderException)
+        {
+            Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
+            return ExitUsage;
+        }
+
+        using (log)
+        {
+            foreach (var setting in options.Settings) setting.ApplyTo(prefs);
+            prefs.Commit();
+
+            IFrontend? frontend;
+            if (options.Headless) frontend = new HeadlessFrontend();
+            else
+            {
+                var (opened, error) = openWindow(options);
+                if (opened == null)
+                {
+                    Console.Error.WriteLine($"pressworks: {error} (use --headless to run without a window)");
+                    prefs.Dispose();
+                    return ExitFailure;
+                }
+                frontend = opened;
+            }
+            using (frontend)
+            {
+                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl")));
+                using (runtime)
+                {
+                    var stats = Loop(runtime, frontend, options, script);
+                    runtime.Quit();
+                    if (options.ScreenshotPath != null && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
+                        Console.Error.WriteLine($"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)");
+                    if (options.DumpPath != null) DumpWriter.Write(options.DumpPath, runtime, stats);
+                }
+            }
+        }
+        return ExitOk;
+    }
+
+    private static List<ScriptCommand> LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read script '{path}': {e.Message}");
+        }
+        return ScriptParser.Parse(text, path);
+    }
+
+    private static void ResetStore(string saveDir)
+    {
+        foreach (var name in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" })
+        {
+            var file = Path.Combine(saveDir, name);
+            if (!File.Exists(file)) continue;
+            File.Delete(file);
+            Console.WriteLine($"removed {file}");
+        }
+    }
+
+    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
+    {
+        GameScenes.Register(runtime);
+        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Factory));
+        var sceneStart = runtime.Time.Time;
+        runtime.Scenes.SceneActivated += s =>
+        {
+            scene = s;
+            sceneStart = runtime.Time.Time;
+        };
+        var player = new ScriptPlayer(script, runtime, p => PodPoints.Resolve(runtime.Scenes.Current, p));
+        var renderer = new SceneRenderer();
+        var stats = new FrameStats();
+        var dt = HeadlessFrontend.FrameSeconds;
+        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+        while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
+        {
+            var t = runtime.Time.Time - sceneStart;
+            if (options.Seconds.HasValue && t >= options.Seconds.Value) break;
+            var input = frontend.ReadInput();
+            if (player.Active) player.BeforeFrame(t, ref input);
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Frame(dt, input);
+            var drawStart = Stopwatch.GetTimestamp();
+            renderer.Draw(scene, frontend.Renderer);
+            var drawTicks = Stopwatch.GetTimestamp() - drawStart;
+            scene.Interface.ClearFrame();
+            runtime.EndFrame();
+            stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
+            for (var i = 0; i < player.PendingScreenshots.Count; i++)
+            {
+                var file = Path.GetFullPath(player.PendingScreenshots[i]);
+                if (!frontend.SaveScreenshot(file)) runtime.Log.Warning($"no screenshot written to '{file}' (screenshots need a window)");
+            }
+            dt = frontend.Present(runtime.Application.TargetFrameRate);
+            if (stats.Count == 1) stats.StartupMilliseconds = (DateTime.UtcNow - processStart).TotalMilliseconds;
+        }
+        return stats;
+    }
+}

@@ -1,0 +1,19 @@
+using Pressworks.Platform.Audio;
+using Pressworks.Platform.Input;
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>No window, no sound: a simulated clock of 1/60 s per frame, as fast as the machine allows.</summary>
+internal sealed class HeadlessFrontend : IFrontend
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public IRenderBackend Renderer { get; } = new NullRenderBackend();
+    public IAudioBackend Audio { get; } = new SilentAudioBackend();
+    public bool CloseRequested => false;
+    public InputFrame ReadInput() => default;
+    public float Present(int targetFrameRate) => FrameSeconds;
+    public bool SaveScreenshot(string path) => false;
+    public void Dispose() => Audio.Dispose();
+}

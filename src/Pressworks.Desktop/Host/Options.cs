@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>The command line.</summary>
+internal sealed class Options
+{
+    public const string Usage = """
+        Pressworks — a juice-factory idle and merge game.
+
+        Usage: Pressworks [options]
+
+          --save-dir DIR          where prefs.db, analytics.jsonl and game.log live
+                                  (default: $XDG_DATA_HOME/pressworks or ~/.local/share/pressworks)
+          --headless              no window, no sound, simulated clock, runs as fast as possible
+          --seconds N             quit after N seconds of game time
+          --set KEY:int=V         write a store value before the game starts (repeatable;
+          --set KEY:float=V         types int, float, string)
+          --set KEY:string=V
+          --script FILE           scripted input, one command per line (see README)
+          --dump FILE             at quit, write a JSON snapshot of the game
+          --screenshot FILE       at quit, save the last frame as PNG (window mode)
+          --reset                 delete the save folder's store before starting
+          --size WxH              window size (default 540x1080)
+          --help                  show this text
+        """;
+
+    public bool Help { get; private set; }
+    public string? SaveDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public List<StoreSetting> Settings { get; } = new();
+    public string? ScriptPath { get; private set; }
+    public string? DumpPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Reset { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 1080;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--save-dir": o.SaveDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--seconds":
+                    var s = Value();
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !double.IsFinite(secs) || secs < 0)
+                        throw new UsageException($"--seconds '{s}': expected a number of seconds, 0 or more");
+                    o.Seconds = secs;
+                    break;
+                case "--set": o.Settings.Add(StoreSetting.Parse(Value())); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--dump": o.DumpPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--reset": o.Reset = true; break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 100 || h < 100 || w > 16384 || h > 16384)
+                        throw new UsageException($"--size '{size}': expected WIDTHxHEIGHT, e.g. 540x1080");
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{arg}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The save folder: the option, else the user's data folder.</summary>
+    public string ResolveSaveDir()
+    {
+        if (SaveDir != null) return Path.GetFullPath(SaveDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pressworks");
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pressworks");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "pressworks");
+    }
+}

@@ -1,0 +1,23 @@
+using Pressworks.Platform.Input;
+
+namespace Pressworks.Desktop.Host;
+
+internal enum ScriptAction
+{
+    Click,
+    Tap,
+    Drag,
+    Key,
+    Screenshot,
+    Quit,
+}
+
+/// <summary>One line of a script: at a game time since the factory became active, do something.</summary>
+internal sealed record ScriptCommand(int Line, double At, ScriptAction Action)
+{
+    public string? Name { get; init; }
+    public ScriptPoint From { get; init; }
+    public ScriptPoint To { get; init; }
+    public double Seconds { get; init; }
+    public Key Key { get; init; }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Pressworks.Platform.Input;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>
+/// Reads a script: one command per line, <c>#</c> starts a comment.
+/// <c>at T click NAME | tap P | drag P1 P2 [SECONDS] | key KEYNAME | screenshot FILE | quit</c>.
+/// </summary>
+internal static class ScriptParser
+{
+    public const double DefaultDragSeconds = 0.5;
+
+    public static List<ScriptCommand> Parse(string text, string source)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            try
+            {
+                commands.Add(ParseLine(n + 1, words));
+            }
+            catch (FormatException e)
+            {
+                throw new UsageException($"{source}:{n + 1}: {e.Message}");
+            }
+        }
+        commands.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Line.CompareTo(b.Line));
+        return commands;
+    }
+
+    private static ScriptCommand ParseLine(int line, string[] w)
+    {
+        if (w[0] != "at") throw new FormatException($"expected 'at T COMMAND', found '{w[0]}'");
+        if (w.Length < 3) throw new FormatException("expected 'at T COMMAND'");
+        if (!double.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
+            throw new FormatException($"'{w[1]}' is not a time in seconds (0 or more)");
+        var verb = w[2];
+        var args = w.Length - 3;
+        void Expect(int min, int max, string form)
+        {
+            if (args < min || args > max) throw new FormatException($"'{verb}' takes {form}");
+        }
+        switch (verb)
+        {
+            case "click":
+                Expect(1, 1, "a button name");
+                return new ScriptCommand(line, at, ScriptAction.Click) { Name = w[3] };
+            case "tap":
+                Expect(1, 1, "a point");
+                return new ScriptCommand(line, at, ScriptAction.Tap) { From = ScriptPoint.Parse(w[3]) };
+            case "drag":
+                Expect(2, 3, "two points and an optional duration");
+                var seconds = DefaultDragSeconds;
+                if (args == 3 && (!double.TryParse(w[5], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds) || seconds < 0))
+                    throw new FormatException($"'{w[5]}' is not a duration in seconds");
+                return new ScriptCommand(line, at, ScriptAction.Drag) { From = ScriptPoint.Parse(w[3]), To = ScriptPoint.Parse(w[4]), Seconds = seconds };
+            case "key":
+                Expect(1, 1, "a key name");
+                if (!Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key == Key.None || int.TryParse(w[3], out _))
+                    throw new FormatException($"unknown key '{w[3]}' (known: {string.Join(", ", Enum.GetNames<Key>()[1..])})");
+                return new ScriptCommand(line, at, ScriptAction.Key) { Key = key };
+            case "screenshot":
+                Expect(1, 1, "a file name");
+                return new ScriptCommand(line, at, ScriptAction.Screenshot) { Name = w[3] };
+            case "quit":
+                Expect(0, 0, "nothing");
+                return new ScriptCommand(line, at, ScriptAction.Quit);
+            default:
+                throw new FormatException($"unknown command '{verb}' (click, tap, drag, key, screenshot, quit)");
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Pressworks.Platform;
+using Pressworks.Platform.Input;
+
+namespace Pressworks.Desktop.Host;
+
+/// <summary>
+/// Plays a script into the frames: gestures (taps, drags) one after another as the single touch,
+/// key presses, button clicks, screenshots and quit. A press and its release always fall on
+/// different frames.
+/// </summary>
+internal sealed class ScriptPlayer
+{
+    private readonly List<ScriptCommand> _commands;
+    private readonly Func<ScriptPoint, Vector2?> _resolve;
+    private readonly Runtime _runtime;
+    private readonly List<string> _screenshots = new();
+    private int _next;
+    private ScriptCommand? _gesture;
+    private double _gestureStart;
+    private int _gestureFrames;
+    private Vector2 _from;
+    private Vector2 _to;
+    private bool _releasing;
+
+    public ScriptPlayer(List<ScriptCommand> commands, Runtime runtime, Func<ScriptPoint, Vector2?> resolve)
+    {
+        _commands = commands;
+        _runtime = runtime;
+        _resolve = resolve;
+    }
+
+    /// <summary>Screenshots the script asked for in this frame, taken after drawing.</summary>
+    public IReadOnlyList<string> PendingScreenshots => _screenshots;
+
+    public bool Active => _next < _commands.Count || _gesture != null || _releasing;
+
+    /// <summary>Applies everything due at script time <paramref name="t"/> to the frame about to run.</summary>
+    public void BeforeFrame(double t, ref InputFrame input)
+    {
+        _screenshots.Clear();
+        while (_next < _commands.Count && _commands[_next].At <= t)
+        {
+            var c = _commands[_next];
+            if (c.Action is ScriptAction.Tap or ScriptAction.Drag)
+            {
+                if (_gesture != null || _releasing) break;
+                StartGesture(c, t);
+                _next++;
+                continue;
+            }
+            _next++;
+            Run(c, ref input);
+        }
+        DriveGesture(t, ref input);
+    }
+
+    private void Run(ScriptCommand c, ref InputFrame input)
+    {
+        switch (c.Action)
+        {
+            case ScriptAction.Click:
+                var button = _runtime.Scenes.Current?.Interface.FindButton(c.Name!);
+                if (button == null) _runtime.Log.Warning($"script line {c.Line}: no active button named '{c.Name}'");
+                else if (!button.Click()) _runtime.Log.Info($"script line {c.Line}: button '{c.Name}' is not interactable");
+                break;
+            case ScriptAction.Key:
+                input.Press(c.Key);
+                input.Hold(c.Key);
+                break;
+            case ScriptAction.Screenshot:
+                _screenshots.Add(c.Name!);
+                break;
+            case ScriptAction.Quit:
+                _runtime.Application.Quit();
+                break;
+        }
+    }
+
+    private void StartGesture(ScriptCommand c, double t)
+    {
+        var from = _resolve(c.From);
+        var to = c.Action == ScriptAction.Drag ? _resolve(c.To) : from;
+        if (from == null || to == null)
+        {
+            var missing = from == null ? c.From : c.To;
+            _runtime.Log.Warning($"script line {c.Line}: unknown point {missing} in this scene");
+            return;
+        }
+        _gesture = c;
+        _gestureStart = t;
+        _gestureFrames = 0;
+        _from = from.Value;
+        _to = to.Value;
+    }
+
+    private void DriveGesture(double t, ref InputFrame input)
+    {
+        if (_releasing)
+        {
+            input.Pointer = _to;
+            input.PointerDown = false;
+            _releasing = false;
+            return;
+        }
+        if (_gesture == null) return;
+        _gestureFrames++;
+        input.PointerDown = true;
+        if (_gesture.Action == ScriptAction.Tap)
+        {
+            input.Pointer = _from;
+            if (_gestureFrames >= 1) Finish();
+            return;
+        }
+        var elapsed = t - _gestureStart;
+        var k = _gesture.Seconds <= 0 ? 1f : (float)Math.Clamp(elapsed / _gesture.Seconds, 0, 1);
+        input.Pointer = _gestureFrames == 1 ? _from : Vector2.Lerp(_from, _to, k);
+        if (k >= 1f && _gestureFrames > 1) Finish();
+    }
+
+    private void Finish()
+    {
+        _gesture = null;
+        _releasing = true;
+    }
+}

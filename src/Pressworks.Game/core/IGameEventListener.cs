@@ -1,0 +1,6 @@
+namespace Pressworks.Game.Core;
+
+public interface IGameEventListener
+{
+    void OnEventRaised();
+}

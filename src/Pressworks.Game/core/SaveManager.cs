@@ -1,0 +1,97 @@
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Storage;
+
+namespace Pressworks.Game.Core;
+
+/// <summary>
+/// Owner of the persistent economy: every property reads and writes one key of the store at once.
+/// On a first launch it seeds the prices and two levels and switches the tutorial on.
+/// </summary>
+public sealed class SaveManager : Behaviour
+{
+    private const string k_Currency = "Currency";
+    private const string k_CurrencyGenerate = "UpgradedCurrency";
+    private const string k_UpgradedSpeed = "UpgradedSpeed";
+    private const string k_AddMoldCost = "AddMoldCost";
+    private const string k_AddTruckCost = "AddTruckCost";
+    private const string k_SpeedUpgradeCost = "SpeedCost";
+    private const string k_IncomeUpgradeCost = "IncomeCost";
+    private const string k_KnifeUpgradeCost = "KnifeUpgradeCost";
+    private const string k_TruckUpgradeCost = "TruckUpgradeCost";
+    private const string k_MoldLevel = "MoldLevel";
+    private const string k_TruckLevel = "TruckLevel";
+    private const string k_SpeedLevel = "SpeedLevel";
+    private const string k_IncomeLevel = "IncomeLevel";
+    private const string k_KnifeIndex = "KnifeIndex";
+    private const string k_AddMoldCostIndex = "AddMoldCostIndex";
+    private const string k_AddTruckCostIndex = "AddCostIndex";
+    private const string k_SpeedCostIndex = "SpeedCostIndex";
+    private const string k_IncomeCostIndex = "IncomeCostIndex";
+    private const string k_StackCount = "StackCount";
+    private const string k_FirstTimeLaunch = "FirstTimeLaunch";
+    private const string k_LevelProgress = "LevelProgress";
+    private const string k_Speed = "Speed";
+    private const string k_MergeTruckCost = "MergeTruckCost";
+    private const string k_MergeTruckCostIndex = "MergeTruckCostIndex";
+    internal const string k_AudioSettings = "AudioSettings";
+
+    private static SaveManager? s_Instance;
+
+    /// <summary>The currency granted on the first launch; set on the scene object.</summary>
+    public float currencyAtFirstLaunch;
+
+    /// <summary>The instance created last.</summary>
+    public static SaveManager Instance => s_Instance ?? throw new InvalidOperationException("No SaveManager in the scene.");
+
+    /// <summary>The instance created last, or null (for callers that must cope with its absence).</summary>
+    public static SaveManager? InstanceOrNull => s_Instance;
+
+    private Prefs Prefs => Runtime.Prefs;
+
+    public float Currency { get => Prefs.GetFloat(k_Currency); set => Prefs.SetFloat(k_Currency, value); }
+    public float CurrencyGenerate { get => Prefs.GetFloat(k_CurrencyGenerate); set => Prefs.SetFloat(k_CurrencyGenerate, value); }
+    public float UpgradedSpeed { get => Prefs.GetFloat(k_UpgradedSpeed); set => Prefs.SetFloat(k_UpgradedSpeed, value); }
+    public float AddMoldCost { get => Prefs.GetFloat(k_AddMoldCost); set => Prefs.SetFloat(k_AddMoldCost, value); }
+    public float AddTruckCost { get => Prefs.GetFloat(k_AddTruckCost); set => Prefs.SetFloat(k_AddTruckCost, value); }
+    public float SpeedUpgradeCost { get => Prefs.GetFloat(k_SpeedUpgradeCost); set => Prefs.SetFloat(k_SpeedUpgradeCost, value); }
+    public float IncomeUpgradeCost { get => Prefs.GetFloat(k_IncomeUpgradeCost); set => Prefs.SetFloat(k_IncomeUpgradeCost, value); }
+    public float KnifeUpgradeCost { get => Prefs.GetFloat(k_KnifeUpgradeCost); set => Prefs.SetFloat(k_KnifeUpgradeCost, value); }
+    public float TruckUpgradeCost { get => Prefs.GetFloat(k_TruckUpgradeCost); set => Prefs.SetFloat(k_TruckUpgradeCost, value); }
+    public int MoldLevel { get => Prefs.GetInt(k_MoldLevel); set => Prefs.SetInt(k_MoldLevel, value); }
+    public int TruckLevel { get => Prefs.GetInt(k_TruckLevel); set => Prefs.SetInt(k_TruckLevel, value); }
+    public int SpeedLevel { get => Prefs.GetInt(k_SpeedLevel); set => Prefs.SetInt(k_SpeedLevel, value); }
+    public int IncomeLevel { get => Prefs.GetInt(k_IncomeLevel); set => Prefs.SetInt(k_IncomeLevel, value); }
+    public int KnifeIndex { get => Prefs.GetInt(k_KnifeIndex); set => Prefs.SetInt(k_KnifeIndex, value); }
+    public int AddMoldCostIndex { get => Prefs.GetInt(k_AddMoldCostIndex); set => Prefs.SetInt(k_AddMoldCostIndex, value); }
+    public int AddTruckCostIndex { get => Prefs.GetInt(k_AddTruckCostIndex); set => Prefs.SetInt(k_AddTruckCostIndex, value); }
+    public int SpeedCostIndex { get => Prefs.GetInt(k_SpeedCostIndex); set => Prefs.SetInt(k_SpeedCostIndex, value); }
+    public int IncomeCostIndex { get => Prefs.GetInt(k_IncomeCostIndex); set => Prefs.SetInt(k_IncomeCostIndex, value); }
+    public int StackCount { get => Prefs.GetInt(k_StackCount); set => Prefs.SetInt(k_StackCount, value); }
+    public int FirstTimeLauch { get => Prefs.GetInt(k_FirstTimeLaunch); set => Prefs.SetInt(k_FirstTimeLaunch, value); }
+    public int LevelProgress { get => Prefs.GetInt(k_LevelProgress); set => Prefs.SetInt(k_LevelProgress, value); }
+    public float Speed { get => Prefs.GetFloat(k_Speed); set => Prefs.SetFloat(k_Speed, value); }
+    public float MergeTruckCost { get => Prefs.GetFloat(k_MergeTruckCost); set => Prefs.SetFloat(k_MergeTruckCost, value); }
+    public int MergeTruckCostIndex { get => Prefs.GetInt(k_MergeTruckCostIndex); set => Prefs.SetInt(k_MergeTruckCostIndex, value); }
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        if (FirstTimeLauch != 0) return;
+        AddMoldCost = 150;
+        AddTruckCost = 650;
+        SpeedUpgradeCost = 800;
+        IncomeUpgradeCost = 1200;
+        KnifeUpgradeCost = 2000;
+        KnifeIndex = 1;
+        IncomeLevel = 1;
+        TruckUpgradeCost = 8000;
+        Currency = currencyAtFirstLaunch;
+        // The tutorial arrives with its own scene object; until then a first launch simply has none.
+        GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+}

@@ -1,0 +1,22 @@
+using Pressworks.Platform.Core;
+using Pressworks.Platform.UI;
+
+namespace Pressworks.Game.Core;
+
+/// <summary>Turns a click of its interface button into calls of the handlers code attached to it.</summary>
+public class SimpleButton : Behaviour
+{
+    public UIButton? m_Button;
+    public Action? m_Action;
+
+    protected override void OnEnable() => m_Button?.AddListener(OnClick);
+
+    protected override void OnDisable() => m_Button?.RemoveListener(OnClick);
+
+    public void AddListener(Action handler) => m_Action += handler;
+
+    /// <summary>Removes the most recent registration of an equal handler (same object and operation).</summary>
+    public void RemoveListener(Action handler) => m_Action -= handler;
+
+    public virtual void OnClick() => m_Action?.Invoke();
+}

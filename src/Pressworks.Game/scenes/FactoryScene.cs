@@ -1,0 +1,114 @@
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Game.Scenes;
+
+/// <summary>
+/// The factory: camera above and in front looking down, the truck road across the top, the belt
+/// across the middle with the circuit pods beside it, the spawn pods along the bottom, and the
+/// heads-up display over it.
+/// </summary>
+public static class FactoryScene
+{
+    /// <summary>Covers the tutorial's first three purchases (150 + 165 + 650) with a little to spare.</summary>
+    public const float CurrencyAtFirstLaunch = 1000f;
+
+    public const int CircuitPodCount = 8;
+    public const int SpawnPodCount = 6;
+
+    public static void Build(Scene scene)
+    {
+        var managers = Scenes.Build.Empty(scene, "Managers");
+        // GameManager first: the save manager's creation looks for the tutorial through it.
+        var game = Scenes.Build.Empty(scene, "GameManager", managers.Transform).AddComponent<GameManager>();
+        Scenes.Build.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
+        Scenes.Build.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+
+        BuildCameraAndLight(scene);
+        BuildShell(scene);
+        var pods = BuildPods(scene);
+        var units = Scenes.Build.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
+        units.circuitPods = pods.circuit;
+        units.spawnPods = pods.spawn;
+
+        var ui = FactoryHud.Build(scene);
+        Scenes.Build.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
+    }
+
+    private static void BuildCameraAndLight(Scene scene)
+    {
+        var cam = Scenes.Build.Empty(scene, "Main Camera", position: new Vector3(0f, 15.5f, 10.5f));
+        cam.Tag = "MainCamera";
+        cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
+        cam.Transform.LookAt(new Vector3(0f, 0f, 0.2f), Vector3.UnitY);
+
+        var sun = Scenes.Build.Empty(scene, "Sun");
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = new Color(255, 246, 228),
+            Intensity = 0.78f,
+            Ambient = new Color(112, 118, 136),
+            Background = Palette.Sky,
+        });
+        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.55f), Vector3.UnitY);
+    }
+
+    private static void BuildShell(Scene scene)
+    {
+        var shell = Scenes.Build.Empty(scene, "Factory");
+        var t = shell.Transform;
+        Scenes.Build.Mesh(scene, "Floor", MeshShape.Cube, Palette.Floor, new Vector3(0, -0.1f, 0), new Vector3(11f, 0.2f, 22f), t);
+        for (var i = -4; i <= 4; i++)
+            Scenes.Build.Mesh(scene, "FloorSeam", MeshShape.Cube, Palette.FloorTile, new Vector3(i * 1.25f, 0.002f, 0), new Vector3(0.04f, 0.01f, 22f), t);
+
+        // Walls frame the back and the sides of the hall.
+        Scenes.Build.Mesh(scene, "BackWall", MeshShape.Cube, Palette.Wall, new Vector3(0, 1.2f, -10.6f), new Vector3(11f, 2.6f, 0.4f), t);
+        Scenes.Build.Mesh(scene, "BackWallTrim", MeshShape.Cube, Palette.WallTrim, new Vector3(0, 2.55f, -10.5f), new Vector3(11.2f, 0.15f, 0.6f), t);
+        Scenes.Build.Mesh(scene, "LeftWall", MeshShape.Cube, Palette.Wall, new Vector3(-5.4f, 0.45f, 0), new Vector3(0.3f, 0.9f, 21f), t);
+        Scenes.Build.Mesh(scene, "RightWall", MeshShape.Cube, Palette.Wall, new Vector3(5.4f, 0.45f, 0), new Vector3(0.3f, 0.9f, 21f), t);
+
+        // The truck road loops across the top of the hall.
+        Scenes.Build.Mesh(scene, "RoadFar", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, -8.2f), new Vector3(9.6f, 0.02f, 1.5f), t);
+        Scenes.Build.Mesh(scene, "RoadNear", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, -4.4f), new Vector3(9.6f, 0.02f, 1.5f), t);
+        Scenes.Build.Mesh(scene, "RoadLeft", MeshShape.Cube, Palette.Road, new Vector3(-4.3f, 0.01f, -6.3f), new Vector3(1.5f, 0.02f, 5.3f), t);
+        Scenes.Build.Mesh(scene, "RoadRight", MeshShape.Cube, Palette.Road, new Vector3(4.3f, 0.01f, -6.3f), new Vector3(1.5f, 0.02f, 5.3f), t);
+        for (var i = 0; i < 6; i++)
+        {
+            var x = -3.4f + i * 1.36f;
+            Scenes.Build.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, -8.2f), new Vector3(0.6f, 0.01f, 0.08f), t);
+            Scenes.Build.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, -4.4f), new Vector3(0.6f, 0.01f, 0.08f), t);
+        }
+        Scenes.Build.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, 0.06f, -6.3f), new Vector3(6.9f, 0.12f, 2.3f), t);
+
+        // The belt's frame: legs and side rails of the line across the middle.
+        Scenes.Build.Mesh(scene, "BeltBed", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.22f, -1.2f), new Vector3(9.4f, 0.44f, 1.3f), t);
+        Scenes.Build.Mesh(scene, "BeltRailBack", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -1.9f), new Vector3(9.4f, 0.16f, 0.12f), t);
+        Scenes.Build.Mesh(scene, "BeltRailFront", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -0.5f), new Vector3(9.4f, 0.16f, 0.12f), t);
+        Scenes.Build.Mesh(scene, "LoadingDock", MeshShape.Cube, Palette.WallTrim, new Vector3(3.7f, 0.15f, -2.9f), new Vector3(1.5f, 0.3f, 1.1f), t);
+        Scenes.Build.Mesh(scene, "Juicer", MeshShape.Cylinder, Palette.Accent, new Vector3(2.2f, 0.6f, -2.7f), new Vector3(0.9f, 1.2f, 0.9f), t);
+    }
+
+    private static (Transform circuit, Transform spawn) BuildPods(Scene scene)
+    {
+        var circuit = Scenes.Build.Empty(scene, "CircuitPods").Transform;
+        for (var i = 0; i < CircuitPodCount; i++)
+        {
+            var x = -3.85f + i * 1.1f;
+            var pod = Scenes.Build.Empty(scene, "CircuitPod" + i, circuit, new Vector3(x, 0f, 0.65f));
+            Scenes.Build.Mesh(scene, "Base", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.95f, 0.08f, 0.95f), pod.Transform);
+            Scenes.Build.Mesh(scene, "Top", MeshShape.Cylinder, Palette.PodCircuit, new Vector3(0, 0.1f, 0), new Vector3(0.82f, 0.04f, 0.82f), pod.Transform);
+        }
+        var spawn = Scenes.Build.Empty(scene, "SpawnPods").Transform;
+        for (var i = 0; i < SpawnPodCount; i++)
+        {
+            var x = -3.3f + i * 1.32f;
+            var pod = Scenes.Build.Empty(scene, "SpawnPod" + i, spawn, new Vector3(x, 0f, 3.3f));
+            Scenes.Build.Mesh(scene, "Base", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(1.05f, 0.08f, 1.05f), pod.Transform);
+            Scenes.Build.Mesh(scene, "Top", MeshShape.Cube, Palette.PodSpawn, new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.04f, 0.9f), pod.Transform);
+        }
+        return (circuit, spawn);
+    }
+}

@@ -1,0 +1,16 @@
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Game.Scenes;
+
+/// <summary>The pictures of the interface.</summary>
+internal static class Icons
+{
+    public static readonly Sprite Coin = new("Coin", SpriteShape.Coin, Palette.Gold, Palette.GoldDark);
+    public static readonly Sprite Pause = new("Pause", SpriteShape.Pause, Color.White, Palette.HudSlot);
+    public static readonly Sprite AddMold = new("AddMold", SpriteShape.Plus, Color.Hex("#8BD17C"), Color.White);
+    public static readonly Sprite AddTruck = new("AddTruck", SpriteShape.Truck, Color.Hex("#5FB0E8"), Color.White);
+    public static readonly Sprite Speed = new("Speed", SpriteShape.Speed, Color.Hex("#FFD24C"), Color.White);
+    public static readonly Sprite Income = new("Income", SpriteShape.Income, Palette.Gold, Palette.GoldDark);
+    public static readonly Sprite Knife = new("Knife", SpriteShape.Knife, Color.Hex("#DDE3EA"), Color.Hex("#7A4B2A"));
+    public static readonly Sprite TruckUpgrade = new("TruckUpgrade", SpriteShape.Upgrade, Color.Hex("#F28B50"), Color.White);
+}
