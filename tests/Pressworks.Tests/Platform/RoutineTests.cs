@@ -1,0 +1,123 @@
+using System.Collections;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Platform;
+
+public class RoutineTests
+{
+    private static (TestWorld world, Recorder owner) World()
+    {
+        Recorder? owner = null;
+        var world = new TestWorld(s => owner = new GameObject(s, "owner").AddComponent<Recorder>());
+        world.Step();
+        return (world, owner!);
+    }
+
+    [Fact]
+    public void A_started_routine_runs_at_once_up_to_its_first_wait_and_null_waits_one_frame()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var steps = new List<int>();
+        IEnumerator Body()
+        {
+            steps.Add(world.Runtime.Time.FrameCount);
+            yield return null;
+            steps.Add(world.Runtime.Time.FrameCount);
+            yield return null;
+            steps.Add(world.Runtime.Time.FrameCount);
+        }
+        var start = world.Runtime.Time.FrameCount;
+        var routine = owner.Run(Body());
+        Assert.Equal(new[] { start }, steps);
+        world.Step();
+        world.Step();
+        Assert.Equal(new[] { start, start + 1, start + 2 }, steps);
+        Assert.True(routine.IsDone);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void Real_time_waits_ignore_the_time_scale_game_time_waits_follow_it(float scale)
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        world.Runtime.Time.TimeScale = scale;
+        double? realDone = null, gameDone = null;
+        var real0 = world.Runtime.Time.RealTime;
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(0.5f);
+            realDone = world.Runtime.Time.RealTime - real0;
+        }
+        IEnumerator Game()
+        {
+            yield return new WaitForSeconds(0.5f);
+            gameDone = world.Runtime.Time.RealTime - real0;
+        }
+        owner.Run(Real());
+        owner.Run(Game());
+        world.Step(120);
+        Assert.NotNull(realDone);
+        Assert.InRange(realDone!.Value, 0.5, 0.5 + 1.5 / 60);
+        if (scale == 0f) Assert.Null(gameDone);
+        else Assert.InRange(gameDone!.Value, 0.5 / scale, 0.5 / scale + 1.5 / 60);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_another_and_for_a_nested_iterator()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var log = new List<string>();
+        IEnumerator Inner(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++) yield return null;
+            log.Add(name);
+        }
+        IEnumerator Outer()
+        {
+            yield return owner.Run(Inner("other", 3));
+            log.Add("after-other");
+            yield return Inner("nested", 2);
+            log.Add("after-nested");
+        }
+        owner.Run(Outer());
+        world.Step(10);
+        Assert.Equal(new[] { "other", "after-other", "nested", "after-nested" }, log);
+    }
+
+    [Fact]
+    public void Routines_stop_with_their_object_and_when_stopped()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var count = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                count++;
+                yield return null;
+            }
+        }
+        var a = owner.Run(Count());
+        world.Step(2);
+        owner.StopCoroutine(a);
+        var afterStop = count;
+        world.Step(2);
+        Assert.Equal(afterStop, count);
+
+        owner.Run(Count());
+        world.Step(2);
+        world.Scene.Destroy(owner.GameObject);
+        world.Step();
+        var afterDestroy = count;
+        world.Step(3);
+        Assert.Equal(afterDestroy, count);
+    }
+}
