@@ -150,6 +150,13 @@ internal sealed class PrefsDatabase : IDisposable
         try
         {
             connection.Open();
+            // Check and read before anything is written, so a bad file is moved aside untouched;
+            // closing would otherwise checkpoint the WAL into it or delete the WAL.
+            KeepWalOnClose(connection, true);
+            var check = Scalar(connection, "PRAGMA quick_check");
+            if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
+            Execute(connection, CreateTableSql);
+            ReadAll(connection, into);
             // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
             // COMMIT returns, so it survives the process being killed; only a power cut or OS crash
             // can lose the last few commits, and the file stays consistent even then.
@@ -157,10 +164,7 @@ internal sealed class PrefsDatabase : IDisposable
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new BadStoreException($"journal mode stays '{mode}'");
             Execute(connection, "PRAGMA synchronous=NORMAL");
-            var check = Scalar(connection, "PRAGMA quick_check");
-            if (check != "ok") throw new BadStoreException($"integrity check: {check}");
-            Execute(connection, CreateTableSql);
-            ReadAll(connection, into);
+            KeepWalOnClose(connection, false);
             return new PrefsDatabase(path, connection);
         }
         catch
@@ -197,6 +201,23 @@ internal sealed class PrefsDatabase : IDisposable
                     break;
             }
         }
+    }
+
+    // The check reports one problem per line under a "*** in database main ***" heading; the log
+    // wants one line.
+    private static string FirstProblem(string? report)
+    {
+        var lines = (report ?? "no result").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var first = Array.FindIndex(lines, l => !l.StartsWith("***", StringComparison.Ordinal));
+        if (first < 0) return lines.Length > 0 ? lines[0] : "no result";
+        var more = lines.Length - first - 1;
+        return more > 0 ? $"{lines[first]} (and {more} more)" : lines[first];
+    }
+
+    private static void KeepWalOnClose(SqliteConnection connection, bool keep)
+    {
+        var rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static string? Scalar(SqliteConnection connection, string sql)

@@ -101,6 +101,29 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void CommittedValuesSurviveTheProcessDyingWithoutClosingTheStore()
+    {
+        var copy = Path.Combine(_dir, "copy");
+        using (var prefs = Prefs.Open(_dir, _log))
+        {
+            prefs.SetFloat("Currency", 99.5f);
+            prefs.SetInt("MoldLevel", 4);
+            prefs.Commit();
+            prefs.SetInt("MoldLevel", 5);
+
+            // What a killed process leaves behind: the main file and the WAL as they are now.
+            Directory.CreateDirectory(copy);
+            Assert.True(File.Exists(DbPath + "-wal"));
+            foreach (var suffix in new[] { "", "-wal" }) File.Copy(DbPath + suffix, Path.Combine(copy, "prefs.db" + suffix));
+        }
+
+        using var recovered = Prefs.Open(copy, _log);
+        Assert.Equal(99.5f, recovered.GetFloat("Currency"));
+        Assert.Equal(4, recovered.GetInt("MoldLevel"));
+        Assert.Empty(_log.Recent);
+    }
+
+    [Fact]
     public void DeletesPersist()
     {
         using (var prefs = Prefs.Open(_dir, _log))
