@@ -1,21 +1,52 @@
+using Pressworks.Platform.Logging;
+
 namespace Pressworks.Platform.Storage;
 
 /// <summary>
 /// The persistent key-value store: int, float and string values by key. Reads come from memory;
 /// writes are kept until <see cref="Commit"/>, which the runtime calls at the end of every frame
-/// and at quit.
+/// and at quit, and which writes them all in one transaction.
 /// </summary>
 public sealed class Prefs : IDisposable
 {
-    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PrefValue> _values;
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private PrefsDatabase? _database;
+    private readonly GameLog? _log;
+    private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
+    private bool _clearPending;
+    private bool _failing;
+    private bool _disposed;
+
+    private Prefs(PrefsDatabase? database, GameLog? log, Dictionary<string, PrefValue> values)
+    {
+        _values = values;
+        _database = database;
+        _log = log;
+    }
 
     /// <summary>A store that lives only in memory (tests, tools).</summary>
-    public static Prefs InMemory() => new();
+    public static Prefs InMemory() => new(null, null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Opens (or creates) <c>prefs.db</c> in <paramref name="saveDir"/> and loads every value.
+    /// A file that is not a readable store is moved aside and the store starts empty.
+    /// </summary>
+    /// <exception cref="SaveFolderException">The folder cannot be created or written.</exception>
+    public static Prefs Open(string saveDir, GameLog log)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var database = PrefsDatabase.Open(saveDir, log, values);
+        return new Prefs(database, log, values);
+    }
 
     /// <summary>The store of a save folder.</summary>
     public static Prefs Open(string saveDir, Logging.GameLog log) => new();
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
+
+    /// <summary>True while changes are waiting for the next <see cref="Commit"/>.</summary>
+    public bool HasPendingChanges => _clearPending || _dirty.Count > 0;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
@@ -32,14 +63,80 @@ public sealed class Prefs : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty.Add(key);
+    }
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _dirty.Clear();
+        _clearPending = true;
+    }
 
-    private void Set(string key, PrefValue value) => _values[key] = value;
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, nameof(value));
+        _values[key] = value;
+        _dirty.Add(key);
+    }
 
-    /// <summary>Makes every change since the last commit permanent.</summary>
-    public void Commit() { }
+    /// <summary>
+    /// Makes every change since the last commit permanent, in one transaction. A failure is logged
+    /// (once per distinct error) and the changes stay pending for the next commit.
+    /// </summary>
+    public void Commit()
+    {
+        if (!HasPendingChanges) return;
+        if (_database == null || _disposed)
+        {
+            _dirty.Clear();
+            _clearPending = false;
+            return;
+        }
+        try
+        {
+            // SQLite keeps writing to a deleted file without complaint, so look for it first.
+            if (!_database.FileExists) Recreate();
+            _database.Write(_clearPending, _dirty, _values);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _failing = true;
+            if (_reportedErrors.Add(e.Message))
+            {
+                _log?.Warning($"Could not save the store to {_database.Path} ({e.Message}); keeping the changes and retrying next frame.");
+            }
+            return;
+        }
+        _dirty.Clear();
+        _clearPending = false;
+        if (_failing)
+        {
+            _failing = false;
+            _log?.Info($"Saving the store to {_database.Path} works again.");
+        }
+    }
 
-    public void Dispose() => Commit();
+    private void Recreate()
+    {
+        var path = _database!.Path;
+        var fresh = PrefsDatabase.Recreate(path);
+        _database.Dispose();
+        _database = fresh;
+        _clearPending = true;
+        foreach (var key in _values.Keys) _dirty.Add(key);
+        _log?.Warning($"Save store {path} disappeared while the game ran; writing it again from memory.");
+    }
+
+    /// <summary>Commits what is pending and closes the database, so the file can be moved or deleted.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Commit();
+        _disposed = true;
+        _database?.Dispose();
+    }
 }

@@ -1,0 +1,280 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Pressworks.Platform.Logging;
+
+namespace Pressworks.Platform.Storage;
+
+/// <summary>
+/// The SQLite file behind <see cref="Prefs"/>: one table of typed values, written in one
+/// transaction per commit through prepared commands that are reused for the life of the store.
+/// </summary>
+internal sealed class PrefsDatabase : IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    // real_value has no declared type on purpose: a REAL-affinity column stores whole numbers as
+    // integers and would turn -0 into 0. SQLite has no NaN; a float row whose real_value is NULL is NaN.
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
+        "int_value INTEGER, real_value, text_value TEXT) WITHOUT ROWID";
+
+    // Busy only when another process holds the write lock; better to keep the changes pending than
+    // to stall the frame for long.
+    private const int BusyTimeoutSeconds = 1;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _key;
+    private readonly SqliteParameter _kind;
+    private readonly SqliteParameter _int;
+    private readonly SqliteParameter _real;
+    private readonly SqliteParameter _text;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+
+    private PrefsDatabase(string path, SqliteConnection connection)
+    {
+        Path = path;
+        _connection = connection;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT OR REPLACE INTO prefs (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
+        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _int = _upsert.Parameters.Add("$int", SqliteType.Integer);
+        _real = _upsert.Parameters.Add("$real", SqliteType.Real);
+        _text = _upsert.Parameters.Add("$text", SqliteType.Text);
+        _upsert.Prepare();
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+
+        _deleteAll = connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs";
+        _deleteAll.Prepare();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.</summary>
+    public static PrefsDatabase Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into)
+    {
+        var folder = System.IO.Path.GetFullPath(saveDir);
+        EnsureWritableFolder(folder);
+        var path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            return Connect(path, into);
+        }
+        catch (SqliteException e) when (IsFolderProblem(e))
+        {
+            throw new SaveFolderException(folder, e.Message, e);
+        }
+        catch (Exception e) when (e is SqliteException or BadStoreException)
+        {
+            var movedTo = MoveAside(folder, path);
+            log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo} and started with an empty store.");
+        }
+        into.Clear();
+        try
+        {
+            return Connect(path, into);
+        }
+        catch (SqliteException e)
+        {
+            throw new SaveFolderException(folder, e.Message, e);
+        }
+    }
+
+    /// <summary>Writes the pending changes in one transaction; on failure nothing is written.</summary>
+    public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values)
+    {
+        using var transaction = _connection.BeginTransaction();
+        _upsert.Transaction = transaction;
+        _delete.Transaction = transaction;
+        _deleteAll.Transaction = transaction;
+        if (clearFirst) _deleteAll.ExecuteNonQuery();
+        foreach (var key in dirty)
+        {
+            if (values.TryGetValue(key, out var value))
+            {
+                _key.Value = key;
+                _kind.Value = (int)value.Kind;
+                _int.Value = value.Kind == PrefKind.Int ? value.Int : DBNull.Value;
+                _real.Value = value.Kind == PrefKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
+                _text.Value = value.Kind == PrefKind.String ? value.String : DBNull.Value;
+                _upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                _deleteKey.Value = key;
+                _delete.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>False once the file was deleted or moved under the open connection.</summary>
+    public bool FileExists => File.Exists(Path);
+
+    /// <summary>Creates the store file again at <paramref name="path"/> after it disappeared.</summary>
+    public static PrefsDatabase Recreate(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        return Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+    }
+
+    private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, closing really closes the file, so it can be moved or deleted.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // Check and read before anything is written, so a bad file is moved aside untouched;
+            // closing would otherwise checkpoint the WAL into it or delete the WAL.
+            KeepWalOnClose(connection, true);
+            var check = Scalar(connection, "PRAGMA quick_check");
+            if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
+            Execute(connection, CreateTableSql);
+            ReadAll(connection, into);
+            // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
+            // COMMIT returns, so it survives the process being killed; only a power cut or OS crash
+            // can lose the last few commits, and the file stays consistent even then.
+            var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new BadStoreException($"journal mode stays '{mode}'");
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+            KeepWalOnClose(connection, false);
+            return new PrefsDatabase(path, connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // Rows this version cannot read (unknown kind, missing value) are skipped.
+    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) continue;
+            var key = reader.GetString(0);
+            switch (reader.IsDBNull(1) ? -1 : reader.GetInt64(1))
+            {
+                case (long)PrefKind.Int:
+                    if (reader.IsDBNull(2)) continue;
+                    var i = reader.GetInt64(2);
+                    if (i < int.MinValue || i > int.MaxValue) continue;
+                    into[key] = PrefValue.FromInt((int)i);
+                    break;
+                case (long)PrefKind.Float:
+                    into[key] = PrefValue.FromFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3));
+                    break;
+                case (long)PrefKind.String:
+                    if (reader.IsDBNull(4)) continue;
+                    into[key] = PrefValue.FromString(reader.GetString(4));
+                    break;
+            }
+        }
+    }
+
+    // The check reports one problem per line under a "*** in database main ***" heading; the log
+    // wants one line.
+    private static string FirstProblem(string? report)
+    {
+        var lines = (report ?? "no result").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var first = Array.FindIndex(lines, l => !l.StartsWith("***", StringComparison.Ordinal));
+        if (first < 0) return lines.Length > 0 ? lines[0] : "no result";
+        var more = lines.Length - first - 1;
+        return more > 0 ? $"{lines[first]} (and {more} more)" : lines[first];
+    }
+
+    private static void KeepWalOnClose(SqliteConnection connection, bool keep)
+    {
+        var rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static string? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static void EnsureWritableFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = System.IO.Path.Combine(folder, FileName + ".write-test");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new SaveFolderException(folder, e.Message, e);
+        }
+    }
+
+    // Errors about reaching the file rather than about its contents.
+    private static bool IsFolderProblem(SqliteException e) => e.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_FULL;
+
+    /// <summary>Renames the bad file and its -wal/-shm companions; returns the new name of the file.</summary>
+    private static string MoveAside(string folder, string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 1; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
+            target = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, target);
+            foreach (var suffix in Companions)
+            {
+                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFolderException(folder, $"cannot move the unreadable store {path} aside: {e.Message}", e);
+        }
+        return target;
+    }
+
+    private static readonly string[] Companions = { "-wal", "-shm" };
+}
