@@ -1,0 +1,96 @@
+using System.Numerics;
+using Pressworks.Platform.Core;
+
+namespace Pressworks.Platform.Kits;
+
+/// <summary>
+/// Shows <see cref="Text"/> on a label at the play position that rises by <see cref="Rise"/> and
+/// fades out over the step's duration. Labels are copies of <see cref="Template"/>, whose object
+/// tree carries an <see cref="IFloatingTextTarget"/>; a label lives on after a restart of the
+/// sequence, and a finished one is reused.
+/// </summary>
+public sealed class FloatingTextFeedback : FeedbackStep
+{
+    private readonly List<FloatingLabel> _labels = new();
+
+    public Prefab? Template { get; set; }
+
+    /// <summary>Where labels live; the top of the scene when not set.</summary>
+    public Transform? Parent { get; set; }
+
+    public string Text { get; set; } = "";
+    public Vector3 Offset { get; set; }
+    public float Rise { get; set; } = 1f;
+
+    /// <summary>Labels on screen now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _labels.Count; i++)
+                if (_labels[i].Live) n++;
+            return n;
+        }
+    }
+
+    protected internal override void Begin()
+    {
+        if (Template == null) return;
+        var label = FreeLabel();
+        label.Live = true;
+        label.Age = 0f;
+        label.Life = MathF.Max(0f, Duration);
+        label.Origin = Player.PlayPosition + Offset;
+        label.SpawnFrame = Player.Scene.Runtime.Time.FrameCount;
+        label.Object.Transform.Position = label.Origin;
+        label.Target.SetText(Text);
+        label.Target.SetAlpha(1f);
+        label.Object.SetActive(true);
+    }
+
+    protected internal override void Advance(float deltaTime)
+    {
+        var frame = Player.Scene.Runtime.Time.FrameCount;
+        for (var i = _labels.Count - 1; i >= 0; i--)
+        {
+            var label = _labels[i];
+            if (label.Object.IsDestroyed)
+            {
+                _labels.RemoveAt(i);
+                continue;
+            }
+            if (!label.Live || label.SpawnFrame == frame) continue;
+            label.Age += deltaTime;
+            var p = label.Life > 0f ? MathF.Min(1f, label.Age / label.Life) : 1f;
+            label.Object.Transform.Position = label.Origin + Vector3.UnitY * (Rise * p);
+            // Stays readable for most of its rise, then fades quickly.
+            label.Target.SetAlpha(1f - p * p);
+            if (p >= 1f) Retire(label);
+        }
+    }
+
+    protected internal override void Clear()
+    {
+        for (var i = 0; i < _labels.Count; i++)
+            if (_labels[i].Live && !_labels[i].Object.IsDestroyed) Retire(_labels[i]);
+    }
+
+    private static void Retire(FloatingLabel label)
+    {
+        label.Live = false;
+        label.Object.SetActive(false);
+    }
+
+    private FloatingLabel FreeLabel()
+    {
+        for (var i = 0; i < _labels.Count; i++)
+            if (!_labels[i].Live && !_labels[i].Object.IsDestroyed) return _labels[i];
+        var obj = Player.Scene.Instantiate(Template!, Parent);
+        var target = obj.GetComponentInChildren<IFloatingTextTarget>(true)
+            ?? throw new InvalidOperationException($"The floating text template '{Template!.Name}' has no text target.");
+        var label = new FloatingLabel(obj, target);
+        _labels.Add(label);
+        return label;
+    }
+}
