@@ -19,9 +19,9 @@ public sealed class PrefCryptSettings
 
     public PrefCryptSettings(string passwordHash, string saltKey, string viKey)
     {
-        Check(passwordHash, PasswordLength, Digits, nameof(passwordHash));
-        Check(saltKey, SaltLength, Digits, nameof(saltKey));
-        Check(viKey, IvLength, IvAlphabet, nameof(viKey));
+        Check(passwordHash, PasswordLength, Digits, "decimal digits", nameof(passwordHash));
+        Check(saltKey, SaltLength, Digits, "decimal digits", nameof(saltKey));
+        Check(viKey, IvLength, IvAlphabet, "lower-case letters or digits", nameof(viKey));
         PasswordHash = passwordHash;
         SaltKey = saltKey;
         ViKey = viKey;
@@ -39,11 +39,11 @@ public sealed class PrefCryptSettings
 
     private static string RandomText(int length, string alphabet) => RandomNumberGenerator.GetString(alphabet, length);
 
-    private static void Check(string value, int length, string alphabet, string name)
+    private static void Check(string value, int length, string alphabet, string form, string name)
     {
         ArgumentNullException.ThrowIfNull(value, name);
         // The message names the rule, never the rejected value.
         if (value.Length != length || value.AsSpan().IndexOfAnyExcept(alphabet) >= 0)
-            throw new ArgumentException($"must be {length} characters from \"{alphabet}\"", name);
+            throw new ArgumentException($"must be {length} {form}", name);
     }
 }

@@ -17,7 +17,8 @@ internal sealed class CryptFixture : IDisposable
     {
         Prefs = Prefs.InMemory();
         Log = new GameLog();
-        Runtime = new Runtime(Prefs, Log);
+        // The runtime gets a log of its own so the store's log holds only the store's lines.
+        Runtime = new Runtime(Prefs, new GameLog());
         Scene = new Scene(Runtime, "prefcrypt-test");
         Crypt = new Game.PrefCrypt.PrefCrypt(new PrefCryptSettings(Password, Salt, Iv), Prefs, Log);
     }
