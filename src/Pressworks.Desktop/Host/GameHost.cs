@@ -50,7 +50,12 @@ internal static class GameHost
             log = new GameLog(Path.Combine(saveDir, "game.log"), echoWarningsToStderr: true);
             prefs = Prefs.Open(saveDir, log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SaveFolderException)
+        catch (SaveFolderException e)
+        {
+            Console.Error.WriteLine($"pressworks: {e.Message}");
+            return ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
             return ExitUsage;

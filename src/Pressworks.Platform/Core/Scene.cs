@@ -338,8 +338,20 @@ public sealed class Scene : IDisposable
         obj.IsDestroyed = true;
     }
 
+    /// <summary>Unloads the scene: its behaviours are disabled and destroyed, then the physics world is released.</summary>
     public void Dispose()
     {
+        if (IsLive)
+        {
+            for (var i = _roots.Count - 1; i >= 0; i--)
+            {
+                var obj = _roots[i];
+                if (obj.IsDestroyed) continue;
+                if (obj.ActiveInHierarchy) Sleep(obj);
+                DestroyTree(obj);
+            }
+            IsLive = false;
+        }
         Physics.Dispose();
     }
 }

@@ -40,9 +40,6 @@ public sealed class Prefs : IDisposable
         return new Prefs(database, log, values);
     }
 
-    /// <summary>The store of a save folder.</summary>
-    public static Prefs Open(string saveDir, Logging.GameLog log) => new();
-
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
     /// <summary>True while changes are waiting for the next <see cref="Commit"/>.</summary>

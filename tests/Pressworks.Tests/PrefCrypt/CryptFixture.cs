@@ -20,14 +20,14 @@ internal sealed class CryptFixture : IDisposable
         // The runtime gets a log of its own so the store's log holds only the store's lines.
         Runtime = new Runtime(Prefs, new GameLog());
         Scene = new Scene(Runtime, "prefcrypt-test");
-        Crypt = new Game.PrefCrypt.PrefCrypt(new PrefCryptSettings(Password, Salt, Iv), Prefs, Log);
+        Crypt = new Pressworks.Game.PrefCrypt.PrefCrypt(new PrefCryptSettings(Password, Salt, Iv), Prefs, Log);
     }
 
     public Prefs Prefs { get; }
     public GameLog Log { get; }
     public Runtime Runtime { get; }
     public Scene Scene { get; }
-    public Game.PrefCrypt.PrefCrypt Crypt { get; }
+    public Pressworks.Game.PrefCrypt.PrefCrypt Crypt { get; }
 
     /// <summary>The plain layout under a key, read with the reference cipher.</summary>
     public string Layout(string key) => ReferenceCipher.Decrypt(Password, Salt, Iv, Prefs.GetString(key));

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.EndToEnd;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_first_launch_dumps_exactly_the_seeded_store_and_reports_start_and_finish()
+    {
+        using var dir = new TempDir();
+        var save = Path.Combine(dir.Path, "save");
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "2", "--dump", dir.File("d.json"));
+        Assert.True(code == 0, err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var prefs = dump.RootElement.GetProperty("prefs");
+        var expected = new Dictionary<string, double>
+        {
+            ["AddMoldCost"] = 150, ["AddTruckCost"] = 650, ["SpeedCost"] = 800, ["IncomeCost"] = 1200,
+            ["KnifeUpgradeCost"] = 2000, ["KnifeIndex"] = 1, ["IncomeLevel"] = 1, ["TruckUpgradeCost"] = 8000,
+            ["Currency"] = Pressworks.Game.Scenes.FactoryScene.CurrencyAtFirstLaunch,
+        };
+        var actual = prefs.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+        Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
+
+        var frames = dump.RootElement.GetProperty("frames");
+        Assert.InRange(frames.GetProperty("count").GetInt32(), 119, 122);
+        foreach (var part in new[] { "updateMs", "physicsMs", "drawMs" })
+            Assert.True(frames.GetProperty(part).GetProperty("p99").GetDouble() >= 0);
+        Assert.Equal(0, frames.GetProperty("allocatedBytes").GetProperty("max").GetDouble());
+
+        var lines = File.ReadAllLines(Path.Combine(save, "analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        using var started = JsonDocument.Parse(lines[0]);
+        using var finished = JsonDocument.Parse(lines[1]);
+        Assert.Equal("game_started", started.RootElement.GetProperty("event").GetString());
+        Assert.Equal("game_finished", finished.RootElement.GetProperty("event").GetString());
+        Assert.Equal(JsonValueKind.Number, finished.RootElement.GetProperty("score").ValueKind);
+        Assert.Equal(expected["Currency"], finished.RootElement.GetProperty("score").GetDouble());
+    }
+
+    [Fact]
+    public void Set_values_reach_the_store_before_start_and_show_on_the_display()
+    {
+        using var dir = new TempDir();
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1",
+            "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", "Note:string=a b=c", "--dump", dir.File("d.json"));
+        Assert.True(code == 0, err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.Equal("1.2M", dump.RootElement.GetProperty("hud").GetProperty("currencyText").GetString());
+        var prefs = dump.RootElement.GetProperty("prefs");
+        Assert.Equal(3, prefs.EnumerateObject().Count());
+        Assert.Equal("a b=c", prefs.GetProperty("Note").GetString());
+    }
+
+    [Fact]
+    public void A_script_can_quit_the_game_and_help_lists_every_option()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), "# quit early\nat 0.5 quit\n");
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
+        Assert.True(code == 0, err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), 29, 32);
+
+        var help = GameProcess.Run("--help");
+        Assert.Equal(0, help.Code);
+        foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size" })
+            Assert.Contains(option, help.Out);
+    }
+}
