@@ -1,18 +1,451 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Pressworks.Platform.Core;
 
 namespace Pressworks.Platform.Physics;
 
-/// <summary>The scene's physics world.</summary>
+/// <summary>
+/// The scene's physics world, on Jitter2. Each fixed step it moves bodies whose transforms changed,
+/// steps the simulation, writes poses back to transforms, then reports triggers and collisions to
+/// the behaviours of both objects. Triggers are tracked here (Jitter has none): each trigger's
+/// overlaps are found after the step and compared with the previous step's.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly Scene _scene;
+    private readonly World _jitter;
+    private readonly Dictionary<GameObject, PhysicsBody> _bodiesByOwner = new();
+    private readonly List<PhysicsBody> _liveBodies = new();
+    private readonly List<PhysicsBody> _dirty = new();
+    private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<Rigidbody> _movers = new();
+    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _rehome = new();
+    private List<ColliderPair> _pairs = new();
+    private List<ColliderPair> _nextPairs = new();
+    private HashSet<ColliderPair> _pairSet = new();
+    private HashSet<ColliderPair> _nextSet = new();
+    private readonly List<PhysicsEvent> _triggerEvents = new();
+    private readonly List<PhysicsEvent> _collisionEvents = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayCollect;
+    private int _rayMask;
+    private List<RaycastHit>? _rayResults;
+    private JVector _rayOrigin;
+    private JVector _rayDirection;
+    private bool _stepping;
 
-    public PhysicsWorld(Scene scene) => _scene = scene;
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    public PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _jitter = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+        };
+        _jitter.BroadPhaseFilter = new NoTriggerContacts(this);
+        _rayPre = RayFilter;
+        _rayCollect = RayCollect;
+    }
 
     internal Scene Scene => _scene;
+    internal World Jitter => _jitter;
+    internal bool IsDisposed { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToNumerics();
+        set => _jitter.Gravity = value.ToJ();
+    }
 
     /// <summary>Advances the world by one fixed step and reports triggers and collisions.</summary>
-    public void Step(float dt) { }
+    public void Step(float dt)
+    {
+        if (IsDisposed || dt <= 0f) return;
+        Sync();
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var rb = _movers[i];
+            var jb = rb.Body?.Jb;
+            if (jb != null && rb.IsKinematic && !rb.Removed) jb.Velocity = (rb.MoveTarget.ToJ() - jb.Position) * (1f / dt);
+        }
+        _stepping = true;
+        try
+        {
+            _jitter.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var rb = _movers[i];
+            rb.HasMove = false;
+            var jb = rb.Body?.Jb;
+            if (jb != null && rb.IsKinematic) jb.Velocity = JVector.Zero;
+        }
+        _movers.Clear();
+        for (var i = 0; i < _liveBodies.Count; i++)
+        {
+            var b = _liveBodies[i];
+            if (b.Rigidbody != null && b.Jb!.MotionType != MotionType.Static) b.WriteBack();
+        }
+        FindTriggerPairs();
+        Dispatch(_triggerEvents);
+        Dispatch(_collisionEvents);
+    }
 
-    public void Dispose() { }
+    /// <summary>The nearest non-trigger collider on a layer of the mask hit by the ray, closer than maxDistance.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.MaxValue, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        hit = default;
+        if (IsDisposed || ray.Direction == Vector3.Zero || maxDistance <= 0f) return false;
+        Sync();
+        _rayMask = layerMask;
+        if (!_jitter.DynamicTree.RayCast(ray.Origin.ToJ(), ray.Direction.ToJ(), maxDistance, _rayPre, null,
+                out var proxy, out var normal, out var lambda))
+            return false;
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
+        hit = new RaycastHit(ray.GetPoint(lambda), normal.ToNumerics(), lambda, collider);
+        return true;
+    }
+
+    public bool Raycast(Ray ray, float maxDistance = float.MaxValue, int layerMask = Layers.DefaultRaycastLayers) =>
+        Raycast(ray, out _, maxDistance, layerMask);
+
+    /// <summary>Every non-trigger collider on the mask's layers hit by the ray, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.MaxValue, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        results.Clear();
+        if (IsDisposed || ray.Direction == Vector3.Zero || maxDistance <= 0f) return 0;
+        Sync();
+        _rayMask = layerMask;
+        _rayResults = results;
+        _rayOrigin = ray.Origin.ToJ();
+        _rayDirection = ray.Direction.ToJ();
+        _jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        _rayResults = null;
+        results.Sort(ByDistance);
+        return results.Count;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        _jitter.Dispose();
+    }
+
+    // ---- bookkeeping called by the components ----
+
+    internal Collider? ColliderOf(RigidBodyShape shape) => _byShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    /// <summary>Applies pending activation changes and moves bodies whose transforms changed.</summary>
+    internal void Sync()
+    {
+        if (IsDisposed || _stepping) return;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var b = _dirty[i];
+            if (b.Dirty) b.Refresh();
+        }
+        _dirty.Clear();
+        for (var i = 0; i < _liveBodies.Count; i++) _liveBodies[i].SyncFromTransforms();
+        if (_rehome.Count == 0) return;
+        for (var i = 0; i < _rehome.Count; i++)
+        {
+            var c = _rehome[i];
+            var old = c.Body;
+            if (old == null || c.Removed) continue;
+            PurgePairs(c);
+            Detach(c);
+            DropIfEmpty(old);
+            Attach(c, BodyFor(OwnerFor(c)));
+        }
+        _rehome.Clear();
+        Sync();
+    }
+
+    /// <summary>The object whose body a collider belongs to: its nearest rigid body's, or its own.</summary>
+    internal GameObject OwnerFor(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Removed: false }) return rb.GameObject;
+        }
+        return c.GameObject;
+    }
+
+    internal void QueueRehome(Collider c)
+    {
+        if (!_rehome.Contains(c)) _rehome.Add(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (IsDisposed) return;
+        Attach(c, BodyFor(OwnerFor(c)));
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        c.Removed = true;
+        PurgePairs(c);
+        var body = c.Body;
+        if (body == null || IsDisposed) return;
+        Detach(c);
+        DropIfEmpty(body);
+    }
+
+    internal void ColliderActiveChanged(Collider c, bool active)
+    {
+        if (IsDisposed || c.Body == null) return;
+        // Leaving the world reports no exit: the pairs go silently.
+        if (!active || !c.IsLive) PurgePairs(c);
+        MarkDirty(c.Body);
+    }
+
+    internal void ColliderTriggerChanged(Collider c)
+    {
+        if (IsDisposed || c.Body == null) return;
+        PurgePairs(c);
+        if (!c.InBody) return;
+        // Re-adding the shape drops its contacts and moves it between the trigger and solid sets.
+        c.Body.DetachShape(c);
+        MarkDirty(c.Body);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (IsDisposed) return;
+        var body = BodyFor(rb.GameObject);
+        if (body.Rigidbody != null && !body.Rigidbody.Removed)
+            throw new InvalidOperationException($"'{rb.GameObject.Name}' already has a rigid body.");
+        body.Rigidbody = rb;
+        rb.Body = body;
+        if (body.Jb != null) body.RemoveFromWorld();
+        // Colliders below now move with this body, unless a nearer rigid body claims them.
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchColliders, includeInactive: true);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.Body == body || c.Removed || OwnerFor(c) != rb.GameObject) continue;
+            var old = c.Body;
+            if (old != null)
+            {
+                Detach(c);
+                DropIfEmpty(old);
+            }
+            Attach(c, body);
+        }
+        _scratchColliders.Clear();
+        MarkDirty(body);
+    }
+
+    internal void RigidbodyActiveChanged(Rigidbody rb)
+    {
+        if (!IsDisposed && rb.Body != null) MarkDirty(rb.Body);
+    }
+
+    /// <summary>Removing a rigid body leaves its colliders behind as a static body.</summary>
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        rb.Removed = true;
+        var body = rb.Body;
+        if (body == null || IsDisposed) return;
+        if (body.Rigidbody == rb)
+        {
+            body.Rigidbody = null;
+            if (body.Jb != null) body.ApplyMotionType(body.Jb);
+        }
+        MarkDirty(body);
+        DropIfEmpty(body);
+    }
+
+    internal void AddMover(Rigidbody rb) => _movers.Add(rb);
+
+    internal void ShapeAdded(Collider c)
+    {
+        _byShape[c.Shape!.ShapeId] = c;
+        if (c.IsTrigger) _triggers.Add(c);
+    }
+
+    internal void ShapeRemoved(Collider c)
+    {
+        if (c.Shape != null) _byShape.Remove(c.Shape.ShapeId);
+        _triggers.Remove(c);
+    }
+
+    internal void BodyEntered(PhysicsBody b) => _liveBodies.Add(b);
+
+    internal void BodyLeft(PhysicsBody b) => _liveBodies.Remove(b);
+
+    /// <summary>Called from Jitter during the step: keeps what the report needs, the arbiter may be recycled.</summary>
+    internal void QueueCollision(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_byShape.TryGetValue(key.Key1, out var a) || !_byShape.TryGetValue(key.Key2, out var b)) return;
+        if (a.Body?.Jb != arbiter.Body1) (a, b) = (b, a);
+        var relative = (arbiter.Body2.Velocity - arbiter.Body1.Velocity).ToNumerics();
+        _collisionEvents.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, relative));
+    }
+
+    private PhysicsBody BodyFor(GameObject owner)
+    {
+        if (_bodiesByOwner.TryGetValue(owner, out var body)) return body;
+        body = new PhysicsBody(this, owner);
+        _bodiesByOwner.Add(owner, body);
+        return body;
+    }
+
+    private void Attach(Collider c, PhysicsBody body)
+    {
+        c.Body = body;
+        c.GeometryDirty = true;
+        body.Colliders.Add(c);
+        MarkDirty(body);
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body!;
+        body.DetachShape(c);
+        body.Colliders.Remove(c);
+        c.Body = null;
+        MarkDirty(body);
+    }
+
+    private void DropIfEmpty(PhysicsBody body)
+    {
+        if (!body.IsEmpty) return;
+        body.RemoveFromWorld();
+        _bodiesByOwner.Remove(body.Owner);
+        body.Dirty = false;
+        _dirty.Remove(body);
+    }
+
+    private void MarkDirty(PhysicsBody body)
+    {
+        if (body.Dirty) return;
+        body.Dirty = true;
+        _dirty.Add(body);
+    }
+
+    private void PurgePairs(Collider c)
+    {
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = _pairs[i];
+            if (!pair.Involves(c)) continue;
+            _pairs.RemoveAt(i);
+            _pairSet.Remove(pair);
+        }
+    }
+
+    private void FindTriggerPairs()
+    {
+        _nextPairs.Clear();
+        _nextSet.Clear();
+        var tree = _jitter.DynamicTree;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
+            var jb = trigger.Body?.Jb;
+            var shape = trigger.Shape;
+            if (jb == null || shape == null) continue;
+            var triggerHasBody = trigger.AttachedRigidbody != null;
+            _hits.Clear();
+            tree.Query(_hits, shape.WorldBoundingBox);
+            for (var h = 0; h < _hits.Count; h++)
+            {
+                if (_hits[h] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
+                if (other.IsTrigger || other.Body == trigger.Body) continue;
+                if (!triggerHasBody && other.AttachedRigidbody == null) continue;
+                var ob = otherShape.RigidBody;
+                if (!NarrowPhase.Overlap(shape, otherShape, jb.Orientation, ob.Orientation, jb.Position, ob.Position)) continue;
+                var pair = new ColliderPair(trigger, other);
+                if (_nextSet.Add(pair)) _nextPairs.Add(pair);
+            }
+        }
+        _hits.Clear();
+        for (var i = 0; i < _nextPairs.Count; i++)
+        {
+            var pair = _nextPairs[i];
+            var kind = _pairSet.Contains(pair) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
+            _triggerEvents.Add(new PhysicsEvent(kind, pair.Trigger, pair.Other, Vector3.Zero));
+        }
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            if (!_nextSet.Contains(pair)) _triggerEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, Vector3.Zero));
+        }
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_pairSet, _nextSet) = (_nextSet, _pairSet);
+    }
+
+    /// <summary>Delivers the reports; handlers may switch off or move anything, so each report re-checks both colliders.</summary>
+    private void Dispatch(List<PhysicsEvent> events)
+    {
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.A.IsLive || !e.B.IsLive) continue;
+            Send(e.Kind, e.A, e.B, e.RelativeVelocity);
+            if (!e.A.IsLive || !e.B.IsLive) continue;
+            Send(e.Kind, e.B, e.A, -e.RelativeVelocity);
+        }
+        events.Clear();
+    }
+
+    private static void Send(PhysicsEventKind kind, Collider receiver, Collider other, Vector3 relativeVelocity)
+    {
+        var collision = kind == PhysicsEventKind.CollisionEnter ? new Collision(other, relativeVelocity) : null;
+        var own = receiver.GameObject;
+        SendTo(own, kind, other, collision);
+        var rb = receiver.AttachedRigidbody;
+        if (rb != null && rb.GameObject != own && receiver.IsLive && other.IsLive) SendTo(rb.GameObject, kind, other, collision);
+    }
+
+    /// <summary>Calls every created behaviour of an active object, enabled or not.</summary>
+    private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!target.ActiveInHierarchy || !other.IsLive) return;
+            if (components[i] is not Behaviour { Awoken: true, Removed: false } b) continue;
+            switch (kind)
+            {
+                case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other); break;
+                case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other); break;
+                case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+            }
+        }
+    }
+
+    private bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && ColliderOf(shape) is { IsTrigger: false } c && LayerMask.Contains(_rayMask, c.GameObject.Layer);
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is RigidBodyShape shape && ColliderOf(shape) is { } c)
+        {
+            var point = (_rayOrigin + result.Lambda * _rayDirection).ToNumerics();
+            _rayResults!.Add(new RaycastHit(point, result.Normal.ToNumerics(), result.Lambda, c));
+        }
+        // Rejecting every hit keeps the search going through all of them.
+        return false;
+    }
 }

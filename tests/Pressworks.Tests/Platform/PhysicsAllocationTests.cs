@@ -1,0 +1,57 @@
+using System.Numerics;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Physics;
+
+namespace Pressworks.Tests.Platform;
+
+public sealed class PhysicsAllocationTests : PhysicsTests
+{
+    [Fact]
+    public void SteadyStepsWithReportsMovesAndRayCastsAllocateNothing()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var counters = new List<StayCounter>();
+        var movers = new List<Rigidbody>();
+        for (var i = 0; i < 10; i++)
+        {
+            counters.Add(Box(Scene, "Zone" + i, new Vector3(i - 5, 0.5f, 0), new Vector3(0.8f), trigger: true).AddComponent<StayCounter>());
+            AddBody(Box(Scene, "Loose" + i, new Vector3(i - 5, 0.6f + i * 0.1f, 0), new Vector3(0.3f)));
+            movers.Add(AddBody(Box(Scene, "Moved" + i, new Vector3(i - 5, 0.5f, 3), new Vector3(0.3f)), kinematic: true));
+        }
+        var world = Scene.Physics;
+        var ray = new Ray(new Vector3(0, 5, 0), -Vector3.UnitY);
+        var mask = LayerMask.GetMask("Default");
+
+        void Run(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                for (var m = 0; m < movers.Count; m++)
+                {
+                    var side = (i & 64) == 0 ? 0.01f : -0.01f;
+                    if (m % 2 == 0) movers[m].MovePosition(movers[m].Position + new Vector3(side, 0, 0));
+                    else movers[m].Transform.Position += new Vector3(0, 0, side);
+                }
+                world.Step(Dt);
+                world.Raycast(ray, out _, 10f, mask);
+            }
+        }
+
+        Run(400);
+        var staysBefore = counters[0].Stays;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(500);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(500, counters[0].Stays - staysBefore);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class StayCounter : Behaviour
+    {
+        public int Stays { get; private set; }
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+}

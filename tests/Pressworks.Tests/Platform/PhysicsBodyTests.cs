@@ -1,0 +1,235 @@
+using System.Numerics;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Physics;
+
+namespace Pressworks.Tests.Platform;
+
+public sealed class PhysicsBodyTests : PhysicsTests
+{
+    [Fact]
+    public void DroppedBoxComesToRestOnStaticFloorAndReportsTheImpactToBoth()
+    {
+        Recorder floorLog = null!, boxLog = null!;
+        Rigidbody rb = null!;
+        GameObject box = null!;
+        // Built before the scene goes live, so the bodies appear when the scene activates.
+        Load(s =>
+        {
+            floorLog = Record(Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)));
+            box = Box(s, "Crate", new Vector3(0, 3, 0), new Vector3(0.5f));
+            rb = AddBody(box);
+            boxLog = Record(box);
+        });
+
+        Step(150);
+
+        Assert.Equal(0.25f, box.Transform.Position.Y, 0.03f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+        Assert.Equal(["collide Floor"], boxLog.Log);
+        Assert.Equal(["collide Crate"], floorLog.Log);
+        var seenByFloor = floorLog.Collisions[0];
+        Assert.Same(rb, seenByFloor.Rigidbody);
+        // About 7 m/s after a 2.75 m fall, the crate moving down relative to the floor.
+        Assert.InRange(seenByFloor.RelativeVelocity.Y, -8f, -6f);
+        Assert.Null(boxLog.Collisions[0].Rigidbody);
+        Assert.InRange(boxLog.Collisions[0].RelativeVelocity.Y, 6f, 8f);
+    }
+
+    [Fact]
+    public void CollidersOnChildrenAreShapesOfTheParentsBody()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var root = new GameObject(Scene, "Root");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        AddBody(root);
+        var foot = Box(Scene, "Foot", Vector3.Zero, Vector3.One);
+        foot.Transform.SetParent(root.Transform, false);
+        foot.Transform.LocalPosition = new Vector3(0, -1f, 0);
+        var child = foot.GetComponent<BoxCollider>()!;
+
+        Step(150);
+
+        // The foot's bottom rests on the floor: foot centre at 0.5, root one metre above it.
+        Assert.Equal(1.5f, root.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.5f, foot.Transform.Position.Y, 0.03f);
+        Assert.Same(root.GetComponent<Rigidbody>(), child.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void ShrinkingTheScaleLetsTheBoxSettleLower()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = Box(Scene, "Fruit", new Vector3(0, 0.5f, 0), Vector3.One);
+        AddBody(box);
+        Step(100);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.02f);
+
+        box.Transform.LocalScale = new Vector3(0.5f);
+        Step(100);
+
+        Assert.Equal(0.25f, box.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, box.GetComponent<BoxCollider>()!.Bounds.Size.Y, 0.02f);
+    }
+
+    [Fact]
+    public void KinematicSwitchHoldsTheBodyAndSwitchingBackDropsIt()
+    {
+        Load();
+        var box = Box(Scene, "Crate", new Vector3(0, 10, 0), Vector3.One);
+        var rb = AddBody(box);
+        Step(20);
+        Assert.True(rb.Velocity.Y < -3f);
+
+        rb.IsKinematic = true;
+        var held = box.Transform.Position.Y;
+        Step(50);
+        Assert.Equal(held, box.Transform.Position.Y, 1e-4f);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        rb.IsKinematic = false;
+        Step(20);
+        Assert.True(box.Transform.Position.Y < held - 0.5f);
+    }
+
+    [Fact]
+    public void FrozenRotationKeepsTheBodyUprightUnderTorqueWhileAFreeOneSpins()
+    {
+        Load();
+        var frozen = AddBody(Box(Scene, "Frozen", new Vector3(-3, 0, 0), Vector3.One), gravity: false);
+        frozen.Constraints = RigidbodyConstraints.FreezeRotation;
+        var free = AddBody(Box(Scene, "Free", new Vector3(3, 0, 0), Vector3.One), gravity: false);
+
+        for (var i = 0; i < 50; i++)
+        {
+            frozen.AddTorque(new Vector3(1, 2, 3));
+            free.AddTorque(new Vector3(1, 2, 3));
+            Step();
+        }
+
+        Assert.Equal(1f, MathF.Abs(frozen.Transform.Rotation.W), 1e-4f);
+        Assert.True(MathF.Abs(free.Transform.Rotation.W) < 0.95f, $"free body did not turn: {free.Transform.Rotation}");
+    }
+
+    [Fact]
+    public void FrozenPositionAxisIsNotMovedByForces()
+    {
+        Load();
+        var rb = AddBody(Box(Scene, "Slider", Vector3.Zero, Vector3.One), gravity: false);
+        rb.Constraints = RigidbodyConstraints.FreezePositionX;
+
+        for (var i = 0; i < 25; i++)
+        {
+            rb.AddForce(new Vector3(10, 0, 10));
+            Step();
+        }
+
+        var p = rb.Transform.Position;
+        Assert.Equal(0f, p.X, 1e-4f);
+        Assert.True(p.Z > 0.5f, $"free axis did not move: {p}");
+    }
+
+    public static TheoryData<ForceMode, int, float> ForceCases => new()
+    {
+        // mode, steps before reading, expected x velocity for (10, 0, 0) on 2 kg.
+        { ForceMode.Force, 2, 0.1f },          // 10 N × 1/50 s ÷ 2 kg, applied one step late
+        { ForceMode.Acceleration, 2, 0.2f },   // 10 m/s² × 1/50 s
+        { ForceMode.Impulse, 0, 5f },          // 10 N·s ÷ 2 kg, at once
+        { ForceMode.VelocityChange, 0, 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForceCases))]
+    public void ForceModesChangeVelocityByTheirOwnRule(ForceMode mode, int steps, float expected)
+    {
+        Load();
+        var rb = AddBody(Box(Scene, "Puck", Vector3.Zero, Vector3.One), gravity: false);
+        rb.Mass = 2f;
+        Step();
+
+        rb.AddForce(new Vector3(10, 0, 0), mode);
+        Step(steps);
+
+        Assert.Equal(expected, rb.Velocity.X, expected * 0.02f);
+        Assert.Equal(0f, rb.Velocity.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void RelativeForceAndTorqueUseTheBodysOwnAxes()
+    {
+        Load();
+        var yawed = Box(Scene, "Yawed", Vector3.Zero, Vector3.One);
+        yawed.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var rb = AddBody(yawed, gravity: false);
+        Step();
+
+        rb.AddRelativeForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        rb.AddRelativeTorque(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+
+        // Yawed 90°: its right axis is the world's -z, its forward the world's +x.
+        AssertNear(new Vector3(0, 0, -1), rb.Velocity);
+        AssertNear(new Vector3(2, 0, 0), rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void TorqueSpinsUpASleepingBody()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var rb = AddBody(Box(Scene, "Top", new Vector3(0, 0.5f, 0), Vector3.One));
+        Step(200);
+        Assert.True(rb.IsSleeping);
+
+        for (var i = 0; i < 10; i++)
+        {
+            // Strong enough to beat the floor's friction.
+            rb.AddTorque(new Vector3(0, 20, 0));
+            Step();
+        }
+
+        Assert.True(rb.AngularVelocity.Y > 5f, $"angular velocity {rb.AngularVelocity}");
+    }
+
+    [Fact]
+    public void KinematicBeltCarriesALooseBoxAlongItsReverseForwardAxisAndStaysPut()
+    {
+        Load();
+        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
+        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var belt = beltObject.AddComponent<Belt>();
+        belt.Speed = 1f;
+        belt.Body = AddBody(beltObject, kinematic: true);
+        var crate = Box(Scene, "Crate", new Vector3(3, 0.35f, 0), new Vector3(0.5f));
+        AddBody(crate);
+
+        Step(100);
+        var before = crate.Transform.Position;
+        Step(100);
+        var after = crate.Transform.Position;
+
+        // The belt's forward axis is world +x, so the crate rides towards -x at the belt's speed.
+        var speed = (after - before) / (100 * Dt);
+        Assert.Equal(-1f, speed.X, 0.05f);
+        Assert.Equal(0f, speed.Z, 0.05f);
+        Assert.Equal(0.35f, after.Y, 0.05f);
+        AssertNear(Vector3.Zero, beltObject.Transform.Position, 1e-3f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    /// <summary>The conveyor pattern: step the body forward, then order a move back to where it was.</summary>
+    private sealed class Belt : Behaviour
+    {
+        public float Speed { get; set; }
+        public Rigidbody Body { get; set; } = null!;
+
+        protected internal override void FixedUpdate()
+        {
+            var home = Body.Position;
+            Body.Position = home + Transform.Forward * Speed * Time.FixedDeltaTime;
+            Body.MovePosition(home);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pressworks.Platform.Physics;
+
+namespace Pressworks.Tests.Platform;
+
+public sealed class PhysicsTriggerTests : PhysicsTests
+{
+    [Fact]
+    public void KinematicBoxMovedByItsTransformEntersStaysAndExitsOnTheRightSteps()
+    {
+        Load();
+        var pad = Box(Scene, "Pad", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var padLog = Record(pad);
+        var mold = Box(Scene, "Mold", new Vector3(-3, 0, 0), new Vector3(0.5f));
+        AddBody(mold, kinematic: true);
+        var moldLog = Record(mold);
+
+        // 0.25 m per step: the boxes overlap while the mold's centre is within 1.25 m of the pad's.
+        var overlapSteps = new List<bool>();
+        for (var i = 0; i < 24; i++)
+        {
+            mold.Transform.Position += new Vector3(0.25f, 0, 0);
+            padLog.Log.Add("-");
+            Step();
+            overlapSteps.Add(MathF.Abs(mold.Transform.Position.X) < 1.25f);
+        }
+
+        var firstInside = overlapSteps.IndexOf(true);
+        var lastInside = overlapSteps.LastIndexOf(true);
+        var expected = new List<string>();
+        for (var i = 0; i < overlapSteps.Count; i++)
+        {
+            expected.Add("-");
+            if (i == firstInside) expected.Add("enter Mold");
+            else if (i > firstInside && i <= lastInside) expected.Add("stay Mold");
+            else if (i == lastInside + 1) expected.Add("exit Mold");
+        }
+        Assert.Equal(expected, padLog.Log);
+        Assert.Equal(["enter Pad", "stay Pad", "exit Pad"], moldLog.Folded());
+        Assert.Equal(Vector3.Zero, pad.Transform.Position);
+    }
+
+    [Fact]
+    public void DynamicBoxFallsThroughATriggerWithoutBeingPushed()
+    {
+        Load();
+        var gate = Record(Box(Scene, "Gate", new Vector3(0, 0, 0), new Vector3(2, 0.5f, 2), trigger: true));
+        var crate = Box(Scene, "Crate", new Vector3(0, 2, 0), new Vector3(0.5f));
+        var rb = AddBody(crate);
+        var reference = AddBody(Box(Scene, "Reference", new Vector3(10, 2, 0), new Vector3(0.5f)));
+
+        Step(50);
+
+        Assert.Equal(["enter Crate", "stay Crate", "exit Crate"], gate.Folded());
+        // It fell exactly like a box that met nothing.
+        Assert.True(crate.Transform.Position.Y < -2f);
+        Assert.Equal(reference.Transform.Position.Y, crate.Transform.Position.Y, 1e-4f);
+        Assert.Equal(reference.Velocity.Y, rb.Velocity.Y, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]   // solid with a rigid body: reported
+    [InlineData(false, false, false)] // static solid meeting a static trigger: nothing
+    [InlineData(true, true, false)]   // two triggers: nothing, rigid body or not
+    public void TriggerReportsNeedASolidColliderAndARigidBody(bool otherIsTrigger, bool otherHasBody, bool reported)
+    {
+        Load();
+        var zone = Record(Box(Scene, "Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
+        var other = Box(Scene, "Other", new Vector3(0.5f, 0, 0), Vector3.One, trigger: otherIsTrigger);
+        if (otherHasBody) AddBody(other, kinematic: true);
+        var otherLog = Record(other);
+
+        Step(3);
+
+        Assert.Equal(reported ? ["enter Other", "stay Other"] : [], zone.Folded());
+        Assert.Equal(reported ? ["enter Zone", "stay Zone"] : [], otherLog.Folded());
+    }
+
+    [Fact]
+    public void DeactivatingOrDestroyingReportsNoExitAndReactivatingEntersAgain()
+    {
+        Load();
+        var pod = Record(Box(Scene, "Pod", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
+        var mold = Box(Scene, "Mold", Vector3.Zero, new Vector3(0.5f));
+        AddBody(mold, kinematic: true);
+        Step(2);
+
+        mold.SetActive(false);
+        Step(3);
+        Assert.Equal(["enter Mold", "stay Mold"], pod.Log);
+
+        // Off and on again within one frame still counts as a fresh arrival.
+        mold.SetActive(true);
+        mold.SetActive(false);
+        mold.SetActive(true);
+        Step();
+        Scene.Destroy(mold);
+        Step(3);
+
+        // Destruction lands at the end of the frame: one more stay, then silence.
+        Assert.Equal(["enter Mold", "stay Mold", "enter Mold", "stay Mold"], pod.Log);
+    }
+
+    [Fact]
+    public void HandlersMaySwitchOffTheOtherObjectMidReport()
+    {
+        Load();
+        var pod = Record(Box(Scene, "Pod", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
+        var first = Box(Scene, "First", new Vector3(-0.5f, 0, 0), new Vector3(0.5f));
+        AddBody(first, kinematic: true);
+        var firstLog = Record(first);
+        var second = Box(Scene, "Second", new Vector3(0.5f, 0, 0), new Vector3(0.5f));
+        AddBody(second, kinematic: true);
+        pod.OnEnter = other => other.GameObject.SetActive(false);
+
+        Step(3);
+
+        Assert.Equal(["enter First", "enter Second"], pod.Log);
+        // The pod's handler switched the box off before its own report was due.
+        Assert.Empty(firstLog.Log);
+        Assert.False(first.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TriggerOnAChildOfAMovingBodyFollowsIt()
+    {
+        Load();
+        var pod = Box(Scene, "Pod", new Vector3(5, 0, 0), Vector3.One);
+        var carrier = Box(Scene, "Carrier", Vector3.Zero, new Vector3(0.5f));
+        var rb = AddBody(carrier, kinematic: true);
+        var sensor = new Pressworks.Platform.Core.GameObject(Scene, "Sensor", carrier.Transform);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        var sensorLog = Record(sensor);
+        var carrierLog = Record(carrier);
+
+        for (var i = 0; i < 25; i++)
+        {
+            rb.MovePosition(rb.Position + new Vector3(0.2f, 0, 0));
+            Step();
+        }
+
+        Assert.Equal(5f, carrier.Transform.Position.X, 0.01f);
+        Assert.Equal(["enter Pod", "stay Pod"], sensorLog.Folded());
+        // The rigid body's object hears what its child colliders meet.
+        Assert.Equal(["enter Pod", "stay Pod"], carrierLog.Folded());
+    }
+}
