@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Physics;
 
 namespace Pressworks.Platform.Rendering;
 

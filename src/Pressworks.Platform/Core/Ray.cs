@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Pressworks.Platform.Core;
-
-/// <summary>A half-line: origin and unit direction.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
-}
