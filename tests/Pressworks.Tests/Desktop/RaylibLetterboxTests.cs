@@ -1,0 +1,52 @@
+using System.Numerics;
+using Pressworks.Desktop.Raylib;
+
+namespace Pressworks.Tests.Desktop;
+
+public class RaylibLetterboxTests
+{
+    [Theory]
+    // window w, h → scale, offset x, offset y
+    [InlineData(540, 1080, 1f, 0f, 0f)]
+    [InlineData(1080, 2160, 2f, 0f, 0f)]
+    [InlineData(1920, 1080, 1f, 690f, 0f)]    // wide window: bars left and right
+    [InlineData(540, 1500, 1f, 0f, 210f)]     // tall window: bars top and bottom
+    [InlineData(270, 1080, 0.5f, 0f, 270f)]
+    public void FitsTheFrameKeepingItsAspect(int w, int h, float scale, float ox, float oy)
+    {
+        var box = new Letterbox(w, h, 540, 1080);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(ox, box.OffsetX, 3);
+        Assert.Equal(oy, box.OffsetY, 3);
+        Assert.True(box.FrameWidth <= w + 0.01f && box.FrameHeight <= h + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 690, 0, 0, 0)]
+    [InlineData(1920, 1080, 960, 540, 270, 540)]
+    [InlineData(1080, 2160, 100, 300, 50, 150)]
+    [InlineData(540, 1500, 10, 1200, 10, 990)]
+    public void MapsWindowPointsIntoReferencePixels(int w, int h, float wx, float wy, float rx, float ry)
+    {
+        var box = new Letterbox(w, h, 540, 1080);
+        Assert.True(box.TryToReference(new Vector2(wx, wy), out var p));
+        Assert.Equal(rx, p.X, 3);
+        Assert.Equal(ry, p.Y, 3);
+        var back = box.ToWindow(p);
+        Assert.Equal(wx, back.X, 3);
+        Assert.Equal(wy, back.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 689, 500)]   // left bar
+    [InlineData(1920, 1080, 1230, 500)]  // right bar (frame spans 690..1230)
+    [InlineData(540, 1500, 200, 100)]    // top bar
+    [InlineData(540, 1500, 200, 1291)]   // bottom bar (frame spans 210..1290)
+    [InlineData(540, 1080, -1, 10)]      // outside the window
+    [InlineData(0, 0, 0, 0)]             // minimised window
+    public void RejectsPointsOnTheBars(int w, int h, float wx, float wy)
+    {
+        var box = new Letterbox(w, h, 540, 1080);
+        Assert.False(box.TryToReference(new Vector2(wx, wy), out _));
+    }
+}
