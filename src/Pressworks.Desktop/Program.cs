@@ -1,3 +1,8 @@
 using Pressworks.Desktop.Host;
+using Pressworks.Desktop.Raylib;
 
-return GameHost.Run(args, _ => (null, "the window is not available in this build"));
+return GameHost.Run(args, options =>
+{
+    var window = RaylibFrontend.TryOpen(options.Width, options.Height, out var error);
+    return (window, error);
+});

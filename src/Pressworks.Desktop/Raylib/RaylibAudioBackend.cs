@@ -17,12 +17,19 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<AudioClipSounds> _clips = new();
     private readonly List<AudioVoice> _voices = new();
     private bool _disposed;
+    private bool _initialised;
 
     public RaylibAudioBackend()
     {
+        // Without any sound card the device layer only prints pages of errors: skip it.
+        if (OperatingSystem.IsLinux() && !HasLinuxSoundCard()) return;
         InitAudioDevice();
+        _initialised = true;
         IsAvailable = IsAudioDeviceReady();
     }
+
+    private static bool HasLinuxSoundCard() =>
+        Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any();
 
     public bool IsAvailable { get; }
 
@@ -143,6 +150,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         }
         _voices.Clear();
         _clips.Clear();
-        CloseAudioDevice();
+        if (_initialised) CloseAudioDevice();
     }
 }

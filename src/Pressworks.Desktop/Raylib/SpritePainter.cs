@@ -138,7 +138,26 @@ internal sealed class SpritePainter
             case SpriteShape.Hand:
                 Hand(primary, secondary);
                 break;
+            case SpriteShape.Speaker:
+            case SpriteShape.SpeakerMuted:
+                Speaker(primary, secondary, shape == SpriteShape.SpeakerMuted);
+                break;
         }
+    }
+
+    private void Speaker(RlColor body, RlColor mark, bool muted)
+    {
+        Box(0.12f, 0.36f, 0.2f, 0.28f, body, 0.2f);
+        Tri(P(0.3f, 0.36f), P(0.56f, 0.12f), P(0.56f, 0.88f), body);
+        Tri(P(0.3f, 0.36f), P(0.56f, 0.88f), P(0.3f, 0.64f), body);
+        if (muted)
+        {
+            DrawLineEx(P(0.66f, 0.34f), P(0.92f, 0.66f), _side * 0.08f, mark);
+            DrawLineEx(P(0.66f, 0.66f), P(0.92f, 0.34f), _side * 0.08f, mark);
+            return;
+        }
+        DrawRing(P(0.56f, 0.5f), _side * 0.16f, _side * 0.22f, -50f, 50f, 12, mark);
+        DrawRing(P(0.56f, 0.5f), _side * 0.3f, _side * 0.36f, -50f, 50f, 12, mark);
     }
 
     private void Coin(RlColor face, RlColor rim)

@@ -19,4 +19,6 @@ public enum SpriteShape
     Box,
     Star,
     Hand,
+    Speaker,
+    SpeakerMuted,
 }
