@@ -1,3 +1,4 @@
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Storage;
 
@@ -72,6 +73,10 @@ public sealed class SaveManager : Behaviour
     public float Speed { get => Prefs.GetFloat(k_Speed); set => Prefs.SetFloat(k_Speed, value); }
     public float MergeTruckCost { get => Prefs.GetFloat(k_MergeTruckCost); set => Prefs.SetFloat(k_MergeTruckCost, value); }
     public int MergeTruckCostIndex { get => Prefs.GetInt(k_MergeTruckCostIndex); set => Prefs.SetInt(k_MergeTruckCostIndex, value); }
+
+    public AudioSettings LoadAudioSettings() => PrefsUtils.Read<AudioSettings>(Prefs, k_AudioSettings, Runtime.Log);
+
+    public void SaveAudioSettings(AudioSettings audioSettings) => PrefsUtils.Write(Prefs, k_AudioSettings, audioSettings);
 
     protected override void Awake()
     {

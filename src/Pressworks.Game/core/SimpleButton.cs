@@ -1,12 +1,17 @@
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.UI;
 
 namespace Pressworks.Game.Core;
 
-/// <summary>Turns a click of its interface button into calls of the handlers code attached to it.</summary>
+/// <summary>
+/// Turns a click of its interface button into calls of the handlers code attached to it, then
+/// plays the button's sound.
+/// </summary>
 public class SimpleButton : Behaviour
 {
     public UIButton? m_Button;
+    public SoundID m_ButtonSound = SoundID.ButtonSound;
     public Action? m_Action;
 
     protected override void OnEnable() => m_Button?.AddListener(OnClick);
@@ -18,5 +23,11 @@ public class SimpleButton : Behaviour
     /// <summary>Removes the most recent registration of an equal handler (same object and operation).</summary>
     public void RemoveListener(Action handler) => m_Action -= handler;
 
-    public virtual void OnClick() => m_Action?.Invoke();
+    public virtual void OnClick()
+    {
+        m_Action?.Invoke();
+        PlayButtonSound();
+    }
+
+    public void PlayButtonSound() => AudioManager.Instance?.PlayEffect(m_ButtonSound);
 }

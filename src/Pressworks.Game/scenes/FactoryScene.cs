@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
+using Pressworks.Platform.Audio;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 
@@ -26,6 +27,7 @@ public static class FactoryScene
         var game = Scenes.Build.Empty(scene, "GameManager", managers.Transform).AddComponent<GameManager>();
         Scenes.Build.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         Scenes.Build.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        BuildAudio(scene, managers.Transform);
 
         BuildCameraAndLight(scene);
         BuildShell(scene);
@@ -36,6 +38,17 @@ public static class FactoryScene
 
         var ui = FactoryHud.Build(scene);
         Scenes.Build.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
+    }
+
+    /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>
+    private static void BuildAudio(Scene scene, Transform parent)
+    {
+        var root = Scenes.Build.Empty(scene, "AudioManager", parent);
+        var music = Scenes.Build.Empty(scene, "Music", root.Transform);
+        var musicSource = music.AddComponent(new AudioSource { Clip = SoundBank.MusicBed(), Loop = true, Volume = 0.35f });
+        music.AddComponent<PlayOnStart>();
+        var effects = Scenes.Build.Empty(scene, "Effects", root.Transform).AddComponent(new AudioSource());
+        root.AddComponent(new AudioManager { m_MusicSource = musicSource, m_EffectSource = effects, m_Sounds = SoundBank.Effects() });
     }
 
     private static void BuildCameraAndLight(Scene scene)

@@ -1,0 +1,108 @@
+using Pressworks.Game.Core;
+using Pressworks.Platform.Audio;
+using Pressworks.Platform.Kits;
+
+namespace Pressworks.Game.UI;
+
+/// <summary>
+/// Plays effects by identifier through one source, at most one per <see cref="m_MinSoundInterval"/>
+/// of game time, and mutes or unmutes the music. The switches are restored when enabled and saved
+/// when disabled.
+/// </summary>
+public sealed class AudioManager : SceneSingleton<AudioManager>
+{
+    public AudioSource? m_MusicSource;
+    public AudioSource? m_EffectSource;
+    public SoundIDClipPair[] m_Sounds = Array.Empty<SoundIDClipPair>();
+
+    private float m_MinSoundInterval = 0.02f;
+    private float m_LastSoundPlayTime;
+    private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
+    private readonly AudioSettings m_AudioSettings = new();
+
+    /// <summary>The least game time between the starts of two effects; never below 0.</summary>
+    public float MinSoundInterval
+    {
+        get => m_MinSoundInterval;
+        set => m_MinSoundInterval = MathF.Max(0f, value);
+    }
+
+    public bool EnableMusic
+    {
+        get => m_AudioSettings.EnableMusic;
+        set
+        {
+            m_AudioSettings.EnableMusic = value;
+            if (m_MusicSource != null) m_MusicSource.Mute = !value;
+        }
+    }
+
+    public bool EnableSfx
+    {
+        get => m_AudioSettings.EnableSfx;
+        set
+        {
+            m_AudioSettings.EnableSfx = value;
+            if (m_EffectSource != null) m_EffectSource.Mute = !value;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!IsInstance) return;
+        var save = SaveManager.InstanceOrNull;
+        if (save == null)
+        {
+            EnableMusic = false;
+            EnableSfx = true;
+            return;
+        }
+        var stored = save.LoadAudioSettings();
+        EnableMusic = stored.EnableMusic;
+        EnableSfx = stored.EnableSfx;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!IsInstance) return;
+        SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+    }
+
+    protected override void Start()
+    {
+        for (var i = 0; i < m_Sounds.Length; i++)
+        {
+            var pair = m_Sounds[i];
+            if (pair.m_AudioClip == null) continue;
+            if (!m_Clips.TryAdd(pair.m_SoundID, pair.m_AudioClip))
+                Runtime.Log.Warning($"{GameObject.Name}: {pair.m_SoundID} is listed twice; the first clip is kept.");
+        }
+    }
+
+    /// <summary>Plays the effect of an identifier; one without a clip plays nothing.</summary>
+    public void PlayEffect(SoundID soundID)
+    {
+        if (soundID == SoundID.None) return;
+        if (m_Clips.TryGetValue(soundID, out var clip)) PlayEffect(clip);
+    }
+
+    internal void PlayEffect(AudioClip clip)
+    {
+        var now = Time.Time;
+        // Requests closer together than the interval are dropped, not queued.
+        if (now - m_LastSoundPlayTime < m_MinSoundInterval) return;
+        m_EffectSource?.PlayOneShot(clip);
+        m_LastSoundPlayTime = now;
+    }
+
+    public void PlayMusic(SoundID soundID, bool looping)
+    {
+        if (m_MusicSource == null || m_MusicSource.IsPlaying) return;
+        if (!m_Clips.TryGetValue(soundID, out var clip)) return;
+        m_MusicSource.Clip = clip;
+        m_MusicSource.Loop = looping;
+        m_MusicSource.Play();
+    }
+
+    public void StopMusic() => m_MusicSource?.Stop();
+}
