@@ -35,6 +35,21 @@ internal static class DumpWriter
             foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);
         w.WriteEndObject();
 
+        w.WriteStartArray("buttons");
+        var menu = hud?.upgradePanel;
+        if (menu != null)
+        {
+            foreach (var (button, maxText) in menu.Buttons())
+            {
+                w.WriteStartObject();
+                w.WriteString("name", button.Name);
+                w.WriteBoolean("interactable", button.m_Button!.Interactable);
+                w.WriteString("maxLabel", maxText.Text);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+
         w.WriteStartObject("frames");
         w.WriteNumber("count", stats.Count);
         w.WriteNumber("measured", stats.Measured);

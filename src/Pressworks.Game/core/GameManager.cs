@@ -1,3 +1,4 @@
+using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -17,7 +18,26 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The tutorial's component; its object is switched on by a first launch.</summary>
     public Behaviour? tutoComponent;
 
+    /// <summary>One object per speed tier; the active tier's detector is the only one switched on.</summary>
+    public GameObject[] speedDetectors = Array.Empty<GameObject>();
+    public GameObject? conveyor;
+
+    public readonly float minConveyorSpeed = 0.8f;
+    public readonly float coolDownConveyorSpeed = 1.0f;
+    public readonly float maxConveyorSpeed = 1.2f;
+
+    public float touchSpeed;
+    public float minSliceWidth;
+    public float floatingTextSpawnDelay;
+
     public Hud? hudComponent;
+    public UpgradeMenu? upgradeMenuComponent;
+
+    /// <summary>The parent of the trucks on the route.</summary>
+    public Transform? truckParent;
+
+    /// <summary>Set while truck loading offers the truck upgrade.</summary>
+    public bool activeTruckUpgradeBtn;
 
     protected override void Start()
     {
@@ -26,12 +46,51 @@ public sealed class GameManager : SceneSingleton<GameManager>
         Runtime.Analytics.GameStarted();
     }
 
+    protected override void Update() => TrackSpeed();
+
+    /// <summary>Sorts the touch speed into its tier and applies the tier's belt speed, cut width, detector and earning wait.</summary>
+    public void TrackSpeed()
+    {
+        var t = touchSpeed;
+        var u = SaveManager.Instance.UpgradedSpeed;
+        var belt = conveyor!.GetComponent<Conveyor>()!;
+        if (t < 0.4f)
+        {
+            minSliceWidth = 0.25f;
+            belt.speed = minConveyorSpeed;
+            ResetSpeedCollider(0);
+            floatingTextSpawnDelay = 3f - 1.5f * u;
+        }
+        else if (t < 0.6f)
+        {
+            minSliceWidth = 0.2f;
+            belt.speed = coolDownConveyorSpeed;
+            ResetSpeedCollider(1);
+            floatingTextSpawnDelay = 2f - u;
+        }
+        else
+        {
+            minSliceWidth = 0.14f;
+            belt.speed = maxConveyorSpeed;
+            ResetSpeedCollider(2);
+            floatingTextSpawnDelay = 1f;
+        }
+    }
+
+    public void ResetSpeedCollider(int t)
+    {
+        for (var i = 0; i < speedDetectors.Length; i++) speedDetectors[i].SetActive(false);
+        speedDetectors[t].SetActive(true);
+    }
+
     private void Init()
     {
         var ui = UIManager.Instance!;
         hudComponent = ui.GetView<Hud>();
+        upgradeMenuComponent = hudComponent!.upgradePanel;
         var save = SaveManager.Instance;
-        if (save.FirstTimeLauch != 0) ui.Show(hudComponent!, true);
+        // The tutorial shows the display when it ends; a first launch without one shows it at once.
+        if (save.FirstTimeLauch != 0 || tutoComponent == null) ui.Show(hudComponent!, true);
         var hud = hudComponent!;
         hud.CurrencyValue = save.Currency;
         hud.AddMoldValue = save.AddMoldCost;
@@ -44,6 +103,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         hud.IncomeUpgradeValue = save.IncomeUpgradeCost;
         hud.TruckUpgradeValue = save.TruckUpgradeCost;
         hud.KnifeUpgradeValue = save.KnifeUpgradeCost;
+        upgradeMenuComponent?.UpgradeBtnStatus();
     }
 
     /// <summary>Writes a debug line when debug logging is on.</summary>

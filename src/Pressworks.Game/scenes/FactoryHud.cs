@@ -2,6 +2,7 @@ using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 
@@ -17,7 +18,7 @@ internal static class FactoryHud
     public const float SlotHeight = 118f;
 
     /// <summary>Builds the canvas and its views; returns the root the view registry searches.</summary>
-    public static Transform Build(Scene scene)
+    public static Transform Build(Scene scene, FactoryChannels channels)
     {
         var canvas = Scenes.Build.Empty(scene, "Canvas");
         canvas.AddComponent<UICanvas>();
@@ -40,42 +41,105 @@ internal static class FactoryHud
         Scenes.Build.Icon(scene, "PauseIcon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), Icons.Pause);
         var pauseButton = pause.GameObject.AddComponent(new SimpleButton { m_Button = pause.GameObject.GetComponent<UIButton>() });
         hud.pauseButton = pauseButton;
-        hud.onPauseEvent = new GameEvent("OnPause");
+        hud.onPauseEvent = channels.Pause;
 
         // The merge banner: name and earning of the fruit merged last (empty until a merge).
         var banner = Scenes.Build.Element(scene, "MergeBanner", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(260, 60)).Transform;
         hud.mergeText = Scenes.Build.Label(scene, "MergeText", banner, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260, 30), "", 21, Palette.HudText);
         hud.fruitIncomeText = Scenes.Build.Label(scene, "FruitIncomeText", banner, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 30), "", 24, Palette.Gold);
 
-        BuildMenu(scene, h, hud);
+        BuildMenu(scene, h, hud, channels);
+        var pauseView = BuildPauseView(scene, views.Transform);
+        Scenes.Build.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
         return views.Transform;
     }
 
-    private static void BuildMenu(Scene scene, Transform hud, Hud view)
+    private static void BuildMenu(Scene scene, Transform hud, Hud view, FactoryChannels channels)
     {
-        var menu = Scenes.Build.Panel(scene, "UpgradeMenu", hud, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(528, SlotHeight + 16), Palette.HudPanel, 18f);
-        menu.RaycastTarget = true;
-        var m = menu.Transform;
-        view.addMoldCostText = Slot(scene, m, 0, "AddMoldButton", "Mold", Icons.AddMold, out view.moldLevelText!);
-        view.addTruckCostText = Slot(scene, m, 1, "AddTruckButton", "Truck", Icons.AddTruck, out view.truckLevelText!);
-        view.speedUpgradeCostText = Slot(scene, m, 2, "SpeedButton", "Speed", Icons.Speed, out view.speedLevelText!);
-        view.incomeUpgradeCostText = Slot(scene, m, 3, "IncomeButton", "Income", Icons.Income, out view.incomeLevelText!);
-        view.knifeUpgradeCostText = Slot(scene, m, 4, "KnifeUpgradeButton", "Knife", Icons.Knife, out _, withLevel: false);
-        view.truckUpgradeCostText = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, out _, withLevel: false);
+        var panel = Scenes.Build.Panel(scene, "UpgradeMenu", hud, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(528, SlotHeight + 16), Palette.HudPanel, 18f);
+        panel.RaycastTarget = true;
+        var m = panel.Transform;
+        var menu = panel.GameObject.AddComponent(new UpgradeMenu
+        {
+            m_AddMoldButtonEvent = channels.AddMold,
+            m_AddTruckButtonEvent = channels.AddTruck,
+            m_SpeedButtonEvent = channels.Speed,
+            m_IncomeButtonEvent = channels.Income,
+            m_KnifeUpgradeButtonEvent = channels.KnifeUpgrade,
+            m_TruckUpgradeButtonEvent = channels.TruckUpgrade,
+        });
+        view.upgradePanel = menu;
+
+        var slot = Slot(scene, m, 0, "AddMoldButton", "Mold", Icons.AddMold, withLevel: true);
+        (menu.m_AddMoldButton, view.addMoldCostText, view.moldLevelText, menu.moldMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
+        slot = Slot(scene, m, 1, "AddTruckButton", "Truck", Icons.AddTruck, withLevel: true);
+        (menu.m_AddTruckButton, view.addTruckCostText, view.truckLevelText, menu.truckMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
+        slot = Slot(scene, m, 2, "SpeedButton", "Speed", Icons.Speed, withLevel: true);
+        (menu.m_SpeedButton, view.speedUpgradeCostText, view.speedLevelText, menu.speedMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
+        slot = Slot(scene, m, 3, "IncomeButton", "Income", Icons.Income, withLevel: true);
+        (menu.m_IncomeButton, view.incomeUpgradeCostText, view.incomeLevelText, menu.incomeMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
+        slot = Slot(scene, m, 4, "KnifeUpgradeButton", "Knife", Icons.Knife, withLevel: false);
+        (menu.m_KnifeUpgradeButton, view.knifeUpgradeCostText, menu.knifeUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
+
+        // The truck upgrade sits over a dim placeholder and pops in only while loading offers it.
+        var placeholder = Scenes.Build.Panel(scene, "TruckUpgradeSlot", m, new Vector2(0f, 0.5f), new Vector2(SlotX(5), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlotEmpty, 12f).Transform;
+        Scenes.Build.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SlotWidth - 8, 60), "Bigger\ntrucks", 13, Palette.HudLevel);
+        slot = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, withLevel: false);
+        (menu.m_TruckUpgradeButton, view.truckUpgradeCostText, menu.truckUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
+        var truckButton = slot.Button.GameObject;
+        truckButton.Transform.LocalScale = Vector3.Zero;
+        slot.Button.m_Button!.Interactable = false;
+        var pop = truckButton.AddComponent<FeedbackPlayer>();
+        pop.Add(new ScaleFeedback { Target = truckButton.Transform, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
     }
 
-    /// <summary>One purchase slot: title, icon, price with a coin, and a level line; returns the price label.</summary>
-    private static UIText Slot(Scene scene, Transform menu, int index, string name, string title, Sprite icon, out UIText? levelText, bool withLevel = true)
+    private static PauseView BuildPauseView(Scene scene, Transform views)
     {
-        var x = 8f + index * (SlotWidth + 3.2f);
-        var slot = Scenes.Build.Panel(scene, name, menu, new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlot, 12f).Transform;
+        var obj = Scenes.Build.Empty(scene, "PauseView", views);
+        obj.AddComponent<UIRect>().Stretch();
+        obj.AddComponent(new UIImage { Color = new Color(10, 14, 22, 150), RaycastTarget = true });
+        var panel = Scenes.Build.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 380), Palette.HudPanel, 24f).Transform;
+        Scenes.Build.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
+        var view = obj.AddComponent<PauseView>();
+        view.resumeButton = PauseButton(scene, panel, "ResumeButton", 100, "Resume", out _);
+        view.musicButton = PauseButton(scene, panel, "MusicButton", 180, "Music: on", out view.musicText);
+        view.soundButton = PauseButton(scene, panel, "SoundButton", 260, "Sound", out _);
+        view.soundIcon = Scenes.Build.Icon(scene, "SoundIcon", view.soundButton.Transform, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(36, 36), Icons.SoundOn);
+        view.soundStatus = view.soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
+        return view;
+    }
+
+    private static SimpleButton PauseButton(Scene scene, Transform panel, string name, float y, string text, out UIText label)
+    {
+        var image = Scenes.Build.Panel(scene, name, panel, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(260, 64), Palette.HudSlot, 16f);
+        var button = image.GameObject.AddComponent<UIButton>();
+        label = Scenes.Build.Label(scene, "Label", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50), text, 24, Palette.HudText);
+        return image.GameObject.AddComponent(new SimpleButton { m_Button = button });
+    }
+
+    private static float SlotX(int index) => 8f + index * (SlotWidth + 3.2f);
+
+    private readonly record struct MenuSlot(SimpleButton Button, UIText Price, UIText? Level, UIText Max);
+
+    /// <summary>One purchase button: title, icon, price with a coin, a level line and the red maximum label.</summary>
+    private static MenuSlot Slot(Scene scene, Transform menu, int index, string name, string title, Sprite icon, bool withLevel)
+    {
+        var image = Scenes.Build.Panel(scene, name, menu, new Vector2(0f, 0.5f), new Vector2(SlotX(index), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlot, 12f);
+        var slot = image.Transform;
+        var uiButton = image.GameObject.AddComponent(new UIButton
+        {
+            PressedTint = new Color(190, 205, 230),
+            DisabledTint = new Color(110, 110, 118, 255),
+        });
+        var button = image.GameObject.AddComponent(new SimpleButton { m_Button = uiButton });
         Scenes.Build.Label(scene, "Title", slot, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(SlotWidth, 20), title, 14, Palette.HudLevel);
         Scenes.Build.Icon(scene, "Icon", slot, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(40, 40), icon);
         Scenes.Build.Icon(scene, "PriceCoin", slot, new Vector2(0f, 0f), new Vector2(6, 71), new Vector2(18, 18), Icons.Coin);
         var price = Scenes.Build.Label(scene, "PriceText", slot, new Vector2(0f, 0f), new Vector2(26, 68), new Vector2(SlotWidth - 28, 24), "0", 17, Palette.HudText, TextAlignment.Left);
-        levelText = withLevel
+        var level = withLevel
             ? Scenes.Build.Label(scene, "LevelText", slot, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(SlotWidth, 20), "Lvl-0", 14, Palette.HudLevel)
             : null;
-        return price;
+        var max = Scenes.Build.Label(scene, "MaxText", slot, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(SlotWidth, 30), "", 22, Palette.HudText);
+        return new MenuSlot(button, price, level, max);
     }
 }

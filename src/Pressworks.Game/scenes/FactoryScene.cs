@@ -1,8 +1,11 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Game.Scenes;
@@ -18,6 +21,9 @@ public static class FactoryScene
     public const float CurrencyAtFirstLaunch = 1000f;
 
     public const int CircuitPodCount = 8;
+
+    /// <summary>Touch speed gained per second of frame time per press: at 60 fps a tap adds 0.25.</summary>
+    public const float TapAcceleration = 15f;
     public const int SpawnPodCount = 6;
 
     public static void Build(Scene scene)
@@ -30,13 +36,20 @@ public static class FactoryScene
         BuildAudio(scene, managers.Transform);
 
         BuildCameraAndLight(scene);
-        BuildShell(scene);
+        var floor = BuildShell(scene);
+        BuildLine(scene, game, floor);
         var pods = BuildPods(scene);
         var units = Scenes.Build.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
 
-        var ui = FactoryHud.Build(scene);
+        var channels = new FactoryChannels();
+        var purchases = Scenes.Build.Empty(scene, "Purchases", managers.Transform);
+        Scenes.Build.Empty(scene, "AddSpeed", purchases.Transform).AddComponent(new AddSpeed { onSpeedUpgradeEvent = channels.Speed });
+        Scenes.Build.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
+        game.truckParent = Scenes.Build.Empty(scene, "Trucks").Transform;
+
+        var ui = FactoryHud.Build(scene, channels);
         Scenes.Build.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
     }
 
@@ -69,11 +82,13 @@ public static class FactoryScene
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.55f), Vector3.UnitY);
     }
 
-    private static void BuildShell(Scene scene)
+    /// <summary>The static hall; returns the floor, whose collider takes the touch rays.</summary>
+    private static Transform BuildShell(Scene scene)
     {
         var shell = Scenes.Build.Empty(scene, "Factory");
         var t = shell.Transform;
-        Scenes.Build.Mesh(scene, "Floor", MeshShape.Cube, Palette.Floor, new Vector3(0, -0.1f, 0), new Vector3(11f, 0.2f, 22f), t);
+        var floor = Scenes.Build.Mesh(scene, "Floor", MeshShape.Cube, Palette.Floor, new Vector3(0, -0.1f, 0), new Vector3(11f, 0.2f, 22f), t);
+        floor.AddComponent<BoxCollider>();
         for (var i = -4; i <= 4; i++)
             Scenes.Build.Mesh(scene, "FloorSeam", MeshShape.Cube, Palette.FloorTile, new Vector3(i * 1.25f, 0.002f, 0), new Vector3(0.04f, 0.01f, 22f), t);
 
@@ -102,6 +117,45 @@ public static class FactoryScene
         Scenes.Build.Mesh(scene, "BeltRailFront", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -0.5f), new Vector3(9.4f, 0.16f, 0.12f), t);
         Scenes.Build.Mesh(scene, "LoadingDock", MeshShape.Cube, Palette.WallTrim, new Vector3(3.7f, 0.15f, -2.9f), new Vector3(1.5f, 0.3f, 1.1f), t);
         Scenes.Build.Mesh(scene, "Juicer", MeshShape.Cylinder, Palette.Accent, new Vector3(2.2f, 0.6f, -2.7f), new Vector3(0.9f, 1.2f, 0.9f), t);
+        return floor.Transform;
+    }
+
+    /// <summary>The belt, the three speed detectors (lamps over the belt) and the tap input with its touch ring.</summary>
+    private static void BuildLine(Scene scene, GameManager game, Transform floor)
+    {
+        // Yawed -90 degrees, the belt's forward axis is -x: what rests on it travels towards +x.
+        var belt = Scenes.Build.Mesh(scene, "Conveyor", MeshShape.Cube, Palette.Belt, new Vector3(0, 0.46f, -1.2f), new Vector3(1.05f, 0.04f, 9.4f));
+        belt.Transform.EulerAngles = new Vector3(0, 270, 0);
+        var beltMaterial = belt.GetComponent<MeshRenderer>()!.Material;
+        beltMaterial.Pattern = TexturePattern.Stripes;
+        beltMaterial.PatternColor = Palette.BeltStripe;
+        beltMaterial.MainTextureScale = new Vector2(1f, 12f);
+        belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        belt.AddComponent<BoxCollider>();
+        belt.AddComponent<Conveyor>();
+        game.conveyor = belt;
+
+        var lamps = Scenes.Build.Empty(scene, "SpeedDetectors").Transform;
+        var colors = new[] { Palette.TierSlow, Palette.TierMiddle, Palette.TierFast };
+        game.speedDetectors = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var post = new Vector3(-4.2f + i * 0.45f, 0f, -2.1f);
+            Scenes.Build.Mesh(scene, "LampPost", MeshShape.Cylinder, Palette.DarkSteel, post + new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.7f, 0.12f), lamps);
+            Scenes.Build.Mesh(scene, "LampOff", MeshShape.Sphere, Palette.DarkSteel, post + new Vector3(0, 0.8f, 0), new Vector3(0.3f, 0.3f, 0.3f), lamps);
+            game.speedDetectors[i] = Scenes.Build.Mesh(scene, "SpeedDetector" + i, MeshShape.Sphere, colors[i], post + new Vector3(0, 0.8f, 0), new Vector3(0.34f, 0.34f, 0.34f), lamps);
+        }
+
+        var ring = Scenes.Build.Empty(scene, "TouchFeedback");
+        var ringSprite = Scenes.Build.Empty(scene, "Ring", ring.Transform, new Vector3(0, 0.03f, 0));
+        ringSprite.Transform.EulerAngles = new Vector3(90, 0, 0);
+        ringSprite.AddComponent(new SpriteRenderer { Sprite = Icons.TouchRing, Size = 0.9f, Billboard = false });
+        ringSprite.SetActive(false);
+        var touch = ring.AddComponent<FeedbackPlayer>();
+        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = true });
+        touch.Add(new ScaleFeedback { Target = ringSprite.Transform, From = new Vector3(0.3f), To = new Vector3(1.2f), Duration = 0.25f });
+        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = false, Delay = 0.3f });
+        Scenes.Build.Empty(scene, "PlayerInputs").AddComponent(new PlayerInputs { acceleration = TapAcceleration, touchfeeedback = touch, plain = floor });
     }
 
     private static (Transform circuit, Transform spawn) BuildPods(Scene scene)

@@ -13,4 +13,7 @@ internal static class Icons
     public static readonly Sprite Income = new("Income", SpriteShape.Income, Palette.Gold, Palette.GoldDark);
     public static readonly Sprite Knife = new("Knife", SpriteShape.Knife, Color.Hex("#DDE3EA"), Color.Hex("#7A4B2A"));
     public static readonly Sprite TruckUpgrade = new("TruckUpgrade", SpriteShape.Upgrade, Color.Hex("#F28B50"), Color.White);
+    public static readonly Sprite SoundOn = new("SoundOn", SpriteShape.Speaker, Color.White, Palette.Gold);
+    public static readonly Sprite SoundOff = new("SoundOff", SpriteShape.SpeakerMuted, Color.Hex("#9AA3AE"), Color.Red);
+    public static readonly Sprite TouchRing = new("TouchRing", SpriteShape.Ring, Color.Hex("#FFFFFFD0"), Color.Clear);
 }

@@ -15,12 +15,17 @@ internal static class Palette
     public static readonly Color Steel = Color.Hex("#9AA3AE");
     public static readonly Color DarkSteel = Color.Hex("#5D6570");
     public static readonly Color Belt = Color.Hex("#3A3F47");
+    public static readonly Color BeltStripe = Color.Hex("#555C66");
+    public static readonly Color TierSlow = Color.Hex("#6BE07A");
+    public static readonly Color TierMiddle = Color.Hex("#FFD24C");
+    public static readonly Color TierFast = Color.Hex("#FF5A4E");
     public static readonly Color PodCircuit = Color.Hex("#5FB0E8");
     public static readonly Color PodSpawn = Color.Hex("#8BD17C");
     public static readonly Color Accent = Color.Hex("#F28B50");
 
     public static readonly Color HudPanel = Color.Hex("#1F2633E6");
-    public static readonly Color HudSlot = Color.Hex("#2F3B52");
+    public static readonly Color HudSlot = Color.Hex("#3B6FB6");
+    public static readonly Color HudSlotEmpty = Color.Hex("#2A3242");
     public static readonly Color HudText = Color.Hex("#FFFFFF");
     public static readonly Color HudLevel = Color.Hex("#BFD7FF");
     public static readonly Color Gold = Color.Hex("#FFC93C");

@@ -24,6 +24,7 @@ public sealed class Hud : View
     public UIText mergeText = null!;
     public UIText fruitIncomeText = null!;
 
+    public UpgradeMenu? upgradePanel;
     public SimpleButton? pauseButton;
     public SimpleButton? shopButton;
     public GameEvent? onPauseEvent;

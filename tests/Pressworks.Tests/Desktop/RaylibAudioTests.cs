@@ -3,6 +3,7 @@ using Pressworks.Platform.Audio;
 
 namespace Pressworks.Tests.Desktop;
 
+[Collection(RaylibCollection.Name)]
 public class RaylibAudioTests
 {
     private static AudioClip Tone(float seconds)

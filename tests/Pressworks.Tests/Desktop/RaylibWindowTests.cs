@@ -13,6 +13,7 @@ using Material = Pressworks.Platform.Rendering.Material;
 
 namespace Pressworks.Tests.Desktop;
 
+[Collection(RaylibCollection.Name)]
 public class RaylibWindowTests
 {
     private static readonly Color Background = new(40, 44, 56);

@@ -8,10 +8,18 @@ namespace Pressworks.Tests.Game;
 [Collection(SingletonCollection.Name)]
 public class StartUpTests
 {
+    private sealed class StandInTutorial : Pressworks.Platform.Core.Behaviour;
+
     [Fact]
     public void First_launch_keeps_the_display_hidden_with_seeded_prices_and_only_the_first_circuit_pod()
     {
-        using var world = new FactoryWorld();
+        using var world = new FactoryWorld(tutorial: s =>
+        {
+            var go = new Pressworks.Platform.Core.GameObject(s, "Tutorial");
+            go.SetActive(false);
+            return go.AddComponent<StandInTutorial>();
+        });
+        Assert.True(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
         world.StepSeconds(0.45f);
         Assert.Null(GameManager.Instance!.hudComponent);
         world.StepSeconds(0.1f);
@@ -24,6 +32,16 @@ public class StartUpTests
         Assert.True(pods.GetChild(0).GameObject.ActiveSelf);
         for (var i = 1; i < pods.ChildCount; i++) Assert.False(pods.GetChild(i).GameObject.ActiveSelf);
         MoldUnitManager.Instance.EnableAllCircuits();
+        for (var i = 0; i < pods.ChildCount; i++) Assert.True(pods.GetChild(i).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_launch_without_a_tutorial_shows_the_display_and_keeps_every_pod_open()
+    {
+        using var world = new FactoryWorld();
+        world.StepSeconds(0.6f);
+        Assert.True(GameManager.Instance!.hudComponent!.GameObject.ActiveSelf);
+        var pods = MoldUnitManager.Instance!.circuitPods!;
         for (var i = 0; i < pods.ChildCount; i++) Assert.True(pods.GetChild(i).GameObject.ActiveSelf);
     }
 

@@ -1,4 +1,6 @@
+using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
+using Pressworks.Platform.Loading;
 using Pressworks.Platform;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Logging;
@@ -9,13 +11,18 @@ namespace Pressworks.Tests.Support;
 /// <summary>The real factory scene, stepped headless in-process at 60 fps.</summary>
 internal sealed class FactoryWorld : IDisposable
 {
-    public FactoryWorld(Prefs? prefs = null)
+    /// <param name="tutorial">Adds a stand-in tutorial to the scene before it starts (the tutorial arrives later).</param>
+    public FactoryWorld(Prefs? prefs = null, Func<Pressworks.Platform.Core.Scene, Pressworks.Platform.Core.Behaviour>? tutorial = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
         Log = new GameLog();
         Runtime = new Runtime(Prefs, Log);
-        GameScenes.Register(Runtime);
-        Runtime.Scenes.LoadScene(Runtime.Scenes.IndexOf(GameScenes.Factory));
+        Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, s =>
+        {
+            FactoryScene.Build(s);
+            if (tutorial != null) s.FindFirst<GameManager>(includeInactive: true)!.tutoComponent = tutorial(s);
+        }));
+        Runtime.Scenes.LoadScene(0);
     }
 
     public Runtime Runtime { get; }

@@ -1,0 +1,153 @@
+using Pressworks.Game.Core;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Storage;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Game;
+
+[Collection(SingletonCollection.Name)]
+public class UpgradePurchaseTests
+{
+    private static FactoryWorld Started(float currency, Action<Prefs>? more = null)
+    {
+        var world = new FactoryWorld();
+        world.Prefs.SetFloat("Currency", currency);
+        more?.Invoke(world.Prefs);
+        world.StepSeconds(0.6f);
+        return world;
+    }
+
+    private static bool Click(FactoryWorld world, string name)
+    {
+        var clicked = world.Scene.Interface.FindButton(name)!.Click();
+        world.Step();
+        return clicked;
+    }
+
+    [Fact]
+    public void Speed_purchases_follow_the_cycle_to_the_twentieth_and_then_the_button_stays_shut()
+    {
+        using var world = Started(1e9f);
+        var save = SaveManager.Instance;
+        var hud = GameManager.Instance!.hudComponent!;
+        var paid = new List<float>();
+        while (Click(world, "SpeedButton"))
+        {
+            paid.Add(save.SpeedUpgradeCost);
+            Assert.True(paid.Count <= 20, "more than twenty speed upgrades were sold");
+        }
+        Assert.Equal(20, save.SpeedLevel);
+        Assert.Equal(new[] { 1040f, 1248f, 1997f }, paid.Take(3));
+        Assert.Equal(1.0000001f, save.UpgradedSpeed);
+        Assert.Equal(20 % 3, save.SpeedCostIndex);
+        Assert.Equal("Lvl-20", hud.speedLevelText.Text);
+        Assert.Equal("Max", hud.upgradePanel!.speedMaxText.Text);
+
+        var currency = save.Currency;
+        Assert.False(Click(world, "SpeedButton"));
+        Assert.Equal(currency, save.Currency);
+        Assert.Equal(20, save.SpeedLevel);
+    }
+
+    [Fact]
+    public void Income_purchases_raise_the_bonus_and_show_the_level_before_the_purchase()
+    {
+        using var world = Started(1e9f);
+        var save = SaveManager.Instance;
+        var hud = GameManager.Instance!.hudComponent!;
+        var currency = save.Currency;
+        Assert.True(Click(world, "IncomeButton"));
+        Assert.Equal(currency - 1200f, save.Currency);
+        Assert.Equal((2400f, 1, 2, 2f), (save.IncomeUpgradeCost, save.IncomeCostIndex, save.IncomeLevel, save.CurrencyGenerate));
+        Assert.Equal("Lvl-1", hud.incomeLevelText.Text);
+        Assert.Equal("2.4k", hud.incomeUpgradeCostText.Text);
+
+        var bonus = new List<float> { save.CurrencyGenerate };
+        var prices = new List<float> { save.IncomeUpgradeCost };
+        while (Click(world, "IncomeButton"))
+        {
+            bonus.Add(save.CurrencyGenerate);
+            prices.Add(save.IncomeUpgradeCost);
+        }
+        Assert.Equal(19, bonus.Count);
+        Assert.Equal(new[] { 2f, 5f, 9f, 14f, 20f, 27f, 35f, 44f, 54f, 65f }, bonus.Take(10));
+        Assert.Equal(209f, bonus[^1]);
+        Assert.Equal(new[] { 2400f, 3600f, 4680f }, prices.Take(3));
+        Assert.Equal(20, save.IncomeLevel);
+        Assert.Equal("Lvl-19", hud.incomeLevelText.Text);
+        Assert.Equal("Max", hud.upgradePanel!.incomeMaxText.Text);
+    }
+
+    [Fact]
+    public void Buttons_open_at_a_price_exactly_equal_to_the_currency_and_shut_just_below()
+    {
+        using var world = Started(800f);
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        Assert.True(menu.m_SpeedButton.m_Button!.Interactable);
+        Assert.True(menu.m_AddTruckButton.m_Button!.Interactable);
+        Assert.False(menu.m_IncomeButton.m_Button!.Interactable);
+        Assert.False(menu.m_KnifeUpgradeButton.m_Button!.Interactable);
+        Assert.False(menu.m_TruckUpgradeButton.m_Button!.Interactable);
+
+        SaveManager.Instance.Currency = 799.99994f;
+        menu.UpgradeBtnStatus();
+        Assert.False(menu.m_SpeedButton.m_Button!.Interactable);
+        Assert.True(menu.m_AddTruckButton.m_Button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("MoldLevel", 98, true, "")]
+    [InlineData("MoldLevel", 99, false, "Max")]
+    [InlineData("TruckLevel", 7, false, "Max")]
+    [InlineData("SpeedLevel", 19, true, "")]
+    [InlineData("IncomeLevel", 20, false, "Max")]
+    [InlineData("KnifeIndex", 10, false, "Max")]
+    public void Maximum_levels_shut_the_button_and_show_a_red_max_in_both_states_of_affordability(string key, int level, bool open, string label)
+    {
+        foreach (var currency in new[] { 1e9f, 0f })
+        {
+            using var world = Started(currency, p => p.SetInt(key, level));
+            var menu = GameManager.Instance!.upgradeMenuComponent!;
+            var (button, max) = key switch
+            {
+                "MoldLevel" => (menu.m_AddMoldButton, menu.moldMaxText),
+                "TruckLevel" => (menu.m_AddTruckButton, menu.truckMaxText),
+                "SpeedLevel" => (menu.m_SpeedButton, menu.speedMaxText),
+                "IncomeLevel" => (menu.m_IncomeButton, menu.incomeMaxText),
+                _ => (menu.m_KnifeUpgradeButton, menu.knifeUpgradeMaxText),
+            };
+            Assert.Equal(open && currency > 0, button.m_Button!.Interactable);
+            Assert.Equal(label, max.Text);
+            if (label == "Max") Assert.Equal(new Pressworks.Platform.Rendering.Color(255, 0, 0), max.Color);
+        }
+    }
+
+    [Fact]
+    public void The_truck_upgrade_pops_in_once_when_offered_and_out_when_withdrawn()
+    {
+        using var world = Started(1e9f);
+        var game = GameManager.Instance!;
+        var menu = game.upgradeMenuComponent!;
+        var button = menu.m_TruckUpgradeButton;
+        var pop = button.GetComponent<Pressworks.Platform.Kits.FeedbackPlayer>()!;
+        for (var i = 0; i < 2; i++) new Pressworks.Platform.Core.GameObject(world.Scene, "Truck" + i, game.truckParent);
+        game.activeTruckUpgradeBtn = true;
+        menu.UpgradeBtnStatus();
+        Assert.False(button.m_Button!.Interactable);
+
+        new Pressworks.Platform.Core.GameObject(world.Scene, "Truck2", game.truckParent);
+        menu.UpgradeBtnStatus();
+        Assert.True(button.m_Button.Interactable);
+        Assert.True(pop.IsPlaying);
+        world.StepSeconds(0.5f);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        menu.UpgradeBtnStatus();
+        Assert.False(pop.IsPlaying);
+
+        game.activeTruckUpgradeBtn = false;
+        menu.PopupTruckUpgradableBtnStatus();
+        Assert.False(button.m_Button.Interactable);
+        world.StepSeconds(0.5f);
+        Assert.Equal(0f, button.Transform.LocalScale.X, 3);
+    }
+}
