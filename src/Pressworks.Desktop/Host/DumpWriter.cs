@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pressworks.Game.Core;
+using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform;
 using Pressworks.Platform.Storage;
@@ -49,6 +51,19 @@ internal static class DumpWriter
             }
         }
         w.WriteEndArray();
+
+        var game = GameManager.Instance;
+        var belt = game?.conveyor?.GetComponent<Conveyor>();
+        w.WriteStartObject("line");
+        if (game != null && belt != null)
+        {
+            w.WriteNumber("touchSpeed", game.touchSpeed);
+            w.WriteNumber("beltSpeed", belt.speed);
+            w.WriteString("tier", belt.speed == game.maxConveyorSpeed ? "fast" : belt.speed == game.coolDownConveyorSpeed ? "middle" : "slow");
+            w.WriteNumber("minSliceWidth", game.minSliceWidth);
+            w.WriteNumber("floatingTextSpawnDelay", game.floatingTextSpawnDelay);
+        }
+        w.WriteEndObject();
 
         w.WriteStartObject("frames");
         w.WriteNumber("count", stats.Count);

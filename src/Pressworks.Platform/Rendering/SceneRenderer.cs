@@ -118,7 +118,7 @@ public sealed class SceneRenderer
             var r = rect.ScreenRect;
             var image = obj.GetComponent<UIImage>();
             var button = obj.GetComponent<UIButton>();
-            if (image != null && image.Enabled)
+            if (image != null && image.Enabled && r.Width > 0.5f && r.Height > 0.5f)
             {
                 var tint = button != null ? image.Color.Multiply(button.CurrentTint) : image.Color;
                 if (image.Sprite != null) _backend.DrawSprite(image.Sprite, r, tint, image.FillAmount, image.FillMethod);
@@ -126,7 +126,11 @@ public sealed class SceneRenderer
                 else if (image.FillAmount > 0f) _backend.DrawRect(Filled(r, image), tint, image.CornerRadius);
             }
             var text = obj.GetComponent<UIText>();
-            if (text != null && text.Enabled && text.Text.Length > 0) DrawText(text, r);
+            if (text != null && text.Enabled && text.Text.Length > 0)
+            {
+                var scale = rect.Scale;
+                if (scale > 0.05f) DrawText(text, r, text.FontSize * scale);
+            }
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) DrawInterface(children[i].GameObject);
@@ -136,9 +140,9 @@ public sealed class SceneRenderer
         ? new RectF(r.X, r.Y + r.Height * (1 - image.FillAmount), r.Width, r.Height * image.FillAmount)
         : new RectF(r.X, r.Y, r.Width * image.FillAmount, r.Height);
 
-    private void DrawText(UIText text, RectF r)
+    private void DrawText(UIText text, RectF r, float fontSize)
     {
-        var size = _backend.MeasureText(text.Text, text.FontSize);
+        var size = _backend.MeasureText(text.Text, fontSize);
         var x = text.Alignment switch
         {
             TextAlignment.Left => r.X,
@@ -146,7 +150,7 @@ public sealed class SceneRenderer
             _ => r.X + (r.Width - size.X) * 0.5f,
         };
         var pos = new Vector2(x, r.Y + (r.Height - size.Y) * 0.5f);
-        if (text.Shadow) _backend.DrawText(text.Text, pos + new Vector2(1.5f, 2f), text.FontSize, new Color(0, 0, 0, (byte)(text.Color.A * 0.6f)));
-        _backend.DrawText(text.Text, pos, text.FontSize, text.Color);
+        if (text.Shadow) _backend.DrawText(text.Text, pos + new Vector2(1.5f, 2f), fontSize, new Color(0, 0, 0, (byte)(text.Color.A * 0.6f)));
+        _backend.DrawText(text.Text, pos, fontSize, text.Color);
     }
 }

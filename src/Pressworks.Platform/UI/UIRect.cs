@@ -16,20 +16,36 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>The element's rectangle on the reference screen. Transform scale scales it about its pivot.</summary>
+    /// <summary>
+    /// The element's rectangle on the reference screen. Transform scales multiply down the tree:
+    /// an element's own scale scales it about its pivot, its ancestors' scales scale its offsets too.
+    /// </summary>
     public RectF ScreenRect
     {
         get
         {
-            var parent = ParentRect();
-            var span = (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height);
-            var size = span + SizeDelta;
-            var anchor = parent.Min + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * new Vector2(parent.Width, parent.Height);
-            var pivotPoint = anchor + AnchoredPosition + new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-            var scale = Transform.LocalScale;
-            size *= new Vector2(scale.X, scale.Y);
+            var parent = ParentRect(out var parentScale);
+            var own = Transform.LocalScale;
+            var scale = parentScale * new Vector2(own.X, own.Y);
+            var parentSize = new Vector2(parent.Width, parent.Height);
+            var size = (AnchorMax - AnchorMin) * parentSize + SizeDelta * parentScale;
+            var anchor = parent.Min + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * parentSize;
+            var pivotPoint = anchor + (AnchoredPosition + new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y)) * parentScale;
+            size *= new Vector2(own.X, own.Y);
             var min = pivotPoint - Pivot * size;
             return new RectF(min.X, min.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The product of the vertical scales of this element and its ancestors (text sizes follow it).</summary>
+    public float Scale
+    {
+        get
+        {
+            var s = 1f;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<UIRect>() != null) s *= t.LocalScale.Y;
+            return s;
         }
     }
 
@@ -55,13 +71,17 @@ public sealed class UIRect : Component
         return this;
     }
 
-    private RectF ParentRect()
+    private RectF ParentRect(out Vector2 scale)
     {
+        scale = Vector2.One;
+        RectF? rect = null;
         for (var t = Transform.Parent; t != null; t = t.Parent)
         {
             var r = t.GameObject.GetComponent<UIRect>();
-            if (r != null) return r.ScreenRect;
+            if (r == null) continue;
+            rect ??= r.ScreenRect;
+            scale *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
-        return new RectF(0, 0, Application.ReferenceWidth, Application.ReferenceHeight);
+        return rect ?? new RectF(0, 0, Application.ReferenceWidth, Application.ReferenceHeight);
     }
 }
