@@ -138,6 +138,8 @@ public sealed class KitsPathCurveTests
     {
         var path = Square();
         var sum = 0f;
+        // Warm up first: the first calls may load types, which allocates once.
+        sum += path.GetPointAtDistance(1f, EndOfPathInstruction.Reverse).X + path.GetRotationAtDistance(1f).W + path.GetClosestDistanceAlongPath(Vector3.One);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 500; i++)
         {
