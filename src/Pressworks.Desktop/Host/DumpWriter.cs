@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
+using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform;
@@ -30,6 +32,28 @@ internal static class DumpWriter
             }
         }
         w.WriteEndObject();
+
+        w.WriteStartArray("molds");
+        var scene = runtime.Scenes.Current;
+        var units = MoldUnitManager.Instance;
+        if (scene != null && units != null)
+        {
+            var molds = new List<DropCheck>();
+            scene.FindAll(molds);
+            foreach (var mold in molds)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", mold.moldData.MoldIndex);
+                var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
+                var index = PodIndex(pods, mold.Transform.Position);
+                if (index >= 0) w.WriteString("pod", mold.isOnSpawnPod ? "spawn" : "circuit");
+                else w.WriteNull("pod");
+                w.WriteNumber("podIndex", index);
+                w.WriteBoolean("working", mold.Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!.Enabled);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
 
         w.WriteStartObject("hud");
         var hud = runtime.Scenes.Current?.FindFirst<Hud>(includeInactive: true);
@@ -80,6 +104,17 @@ internal static class DumpWriter
         w.WriteEndObject();
 
         w.WriteEndObject();
+    }
+
+    /// <summary>The pod a mold stands on (within a pod's reach), or -1.</summary>
+    private static int PodIndex(Pressworks.Platform.Core.Transform pods, System.Numerics.Vector3 position)
+    {
+        for (var i = 0; i < pods.ChildCount; i++)
+        {
+            var p = pods.GetChild(i).Position;
+            if (MathF.Abs(p.X - position.X) < 0.3f && MathF.Abs(p.Z - position.Z) < 0.3f) return i;
+        }
+        return -1;
     }
 
     private static void WriteSummary(Utf8JsonWriter w, string name, FrameStats.Summary s)

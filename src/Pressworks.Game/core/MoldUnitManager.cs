@@ -6,6 +6,15 @@ namespace Pressworks.Game.Core;
 /// <summary>Registry of mold templates, pods and shared effect objects; closes all circuit pods but the first on a first launch.</summary>
 public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
 {
+    /// <summary>The mold template of each level, by level.</summary>
+    public Prefab[] moldPrefabs = Array.Empty<Prefab>();
+
+    /// <summary>The one merge effect, moved to each merge and hidden between merges.</summary>
+    public GameObject? mergeEffectParticle;
+
+    /// <summary>The merge banner: the new fruit's picture and a feedback that pops it in.</summary>
+    public GameObject? mergeNameObj;
+
     /// <summary>The parent whose children are the circuit pods.</summary>
     public Transform? circuitPods;
 

@@ -17,8 +17,8 @@ internal static class FactoryHud
     public const float SlotWidth = 84f;
     public const float SlotHeight = 118f;
 
-    /// <summary>Builds the canvas and its views; returns the root the view registry searches.</summary>
-    public static Transform Build(Scene scene, FactoryChannels channels)
+    /// <summary>Builds the canvas and its views; returns the root the view registry searches and the merge banner.</summary>
+    public static (Transform Views, GameObject MergeBanner) Build(Scene scene, FactoryChannels channels)
     {
         var canvas = Scenes.Build.Empty(scene, "Canvas");
         canvas.AddComponent<UICanvas>();
@@ -43,15 +43,25 @@ internal static class FactoryHud
         hud.pauseButton = pauseButton;
         hud.onPauseEvent = channels.Pause;
 
-        // The merge banner: name and earning of the fruit merged last (empty until a merge).
-        var banner = Scenes.Build.Element(scene, "MergeBanner", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(260, 60)).Transform;
-        hud.mergeText = Scenes.Build.Label(scene, "MergeText", banner, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260, 30), "", 21, Palette.HudText);
-        hud.fruitIncomeText = Scenes.Build.Label(scene, "FruitIncomeText", banner, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260, 30), "", 24, Palette.Gold);
+        // The merge banner: picture, name and earning of the fruit merged last. The picture object
+        // carries the pop-in feedback; it shows the background behind it and hides both again.
+        var bannerRoot = Scenes.Build.Element(scene, "MergeBannerRoot", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(250, 76)).Transform;
+        var bannerBack = Scenes.Build.Panel(scene, "MergeBannerBack", bannerRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 76), Palette.HudPanel, 20f);
+        var banner = Scenes.Build.Icon(scene, "MergeBanner", bannerRoot, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(64, 64), Icons.Coin).GameObject;
+        hud.mergeText = Scenes.Build.Label(scene, "MergeText", banner.Transform, new Vector2(0f, 0f), new Vector2(70, -4), new Vector2(164, 32), "", 21, Palette.HudText, TextAlignment.Left);
+        hud.fruitIncomeText = Scenes.Build.Label(scene, "FruitIncomeText", banner.Transform, new Vector2(0f, 1f), new Vector2(70, 4), new Vector2(164, 30), "", 24, Palette.Gold, TextAlignment.Left);
+        var pop = banner.AddComponent<FeedbackPlayer>();
+        pop.Add(new SetActiveFeedback { Target = bannerBack.GameObject, Active = true });
+        pop.Add(new ScaleFeedback { Target = bannerRoot, From = new Vector3(0.4f), To = Vector3.One, Duration = 0.2f });
+        pop.Add(new SetActiveFeedback { Target = bannerBack.GameObject, Active = false, Delay = 2.6f });
+        pop.Add(new SetActiveFeedback { Target = banner, Active = false, Delay = 2.6f });
+        bannerBack.GameObject.SetActive(false);
+        banner.SetActive(false);
 
         BuildMenu(scene, h, hud, channels);
         var pauseView = BuildPauseView(scene, views.Transform);
         Scenes.Build.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
-        return views.Transform;
+        return (views.Transform, banner);
     }
 
     private static void BuildMenu(Scene scene, Transform hud, Hud view, FactoryChannels channels)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
+using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Audio;
@@ -39,9 +41,12 @@ public static class FactoryScene
         var floor = BuildShell(scene);
         BuildLine(scene, game, floor);
         var pods = BuildPods(scene);
+        var levels = MoldLevels.Create();
         var units = Scenes.Build.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
+        units.moldPrefabs = MoldTemplates.Create(levels);
+        units.mergeEffectParticle = BuildMergeEffect(scene);
 
         var channels = new FactoryChannels();
         var purchases = Scenes.Build.Empty(scene, "Purchases", managers.Transform);
@@ -49,7 +54,16 @@ public static class FactoryScene
         Scenes.Build.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
         game.truckParent = Scenes.Build.Empty(scene, "Trucks").Transform;
 
-        var ui = FactoryHud.Build(scene, channels);
+        var molds = Scenes.Build.Empty(scene, "Molds", managers.Transform);
+        Scenes.Build.Empty(scene, "AddMold", molds.Transform).AddComponent(new AddMold { onAddMoldEvent = channels.AddMold });
+        var hand = Scenes.Build.Empty(scene, "PickDrop", molds.Transform).AddComponent<PickDrop>();
+        Scenes.Build.Empty(scene, "MoldKeeper", molds.Transform).AddComponent<MoldKeeper>();
+        var marker = Scenes.Build.Mesh(scene, "DropMarker", MeshShape.Cylinder, new Color(120, 255, 140, 200), Vector3.Zero, new Vector3(0.98f, 0.03f, 0.98f));
+        marker.SetActive(false);
+        Scenes.Build.Empty(scene, "DropHighlight", molds.Transform).AddComponent(new DropHighlight { hand = hand, marker = marker });
+
+        var (ui, banner) = FactoryHud.Build(scene, channels);
+        units.mergeNameObj = banner;
         Scenes.Build.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
     }
 
@@ -163,19 +177,44 @@ public static class FactoryScene
         var circuit = Scenes.Build.Empty(scene, "CircuitPods").Transform;
         for (var i = 0; i < CircuitPodCount; i++)
         {
-            var x = -3.85f + i * 1.1f;
-            var pod = Scenes.Build.Empty(scene, "CircuitPod" + i, circuit, new Vector3(x, 0f, 0.65f));
-            Scenes.Build.Mesh(scene, "Base", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.95f, 0.08f, 0.95f), pod.Transform);
-            Scenes.Build.Mesh(scene, "Top", MeshShape.Cylinder, Palette.PodCircuit, new Vector3(0, 0.1f, 0), new Vector3(0.82f, 0.04f, 0.82f), pod.Transform);
+            var pod = Pod(scene, "CircuitPod" + i, circuit, new Vector3(-3.85f + i * 1.1f, 0f, 0.65f), Layers.CircuitPod);
+            Scenes.Build.Mesh(scene, "Base", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(0.95f, 0.08f, 0.95f), pod);
+            Scenes.Build.Mesh(scene, "Top", MeshShape.Cylinder, Palette.PodCircuit, new Vector3(0, 0.1f, 0), new Vector3(0.82f, 0.04f, 0.82f), pod);
         }
         var spawn = Scenes.Build.Empty(scene, "SpawnPods").Transform;
         for (var i = 0; i < SpawnPodCount; i++)
         {
-            var x = -3.3f + i * 1.32f;
-            var pod = Scenes.Build.Empty(scene, "SpawnPod" + i, spawn, new Vector3(x, 0f, 3.3f));
-            Scenes.Build.Mesh(scene, "Base", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(1.05f, 0.08f, 1.05f), pod.Transform);
-            Scenes.Build.Mesh(scene, "Top", MeshShape.Cube, Palette.PodSpawn, new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.04f, 0.9f), pod.Transform);
+            var pod = Pod(scene, "SpawnPod" + i, spawn, new Vector3(-3.3f + i * 1.32f, 0f, 3.3f), Layers.SpawnPod);
+            Scenes.Build.Mesh(scene, "Base", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(1.05f, 0.08f, 1.05f), pod);
+            Scenes.Build.Mesh(scene, "Top", MeshShape.Cube, Palette.PodSpawn, new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.04f, 0.9f), pod);
         }
         return (circuit, spawn);
+    }
+
+    /// <summary>
+    /// A pod: a solid collider up to 0.2 on its pod layer for the probes (which run at 0.15), and a
+    /// volume from 0.025 to 0.225 that a resting mold (from 0.05 up) enters and a carried one (from
+    /// 0.3 up) never reaches.
+    /// </summary>
+    private static Transform Pod(Scene scene, string name, Transform parent, Vector3 position, int layer)
+    {
+        var pod = Scenes.Build.Empty(scene, name, parent, position);
+        pod.Layer = layer;
+        pod.AddComponent(new BoxCollider { Center = new Vector3(0, 0.1f, 0), Size = new Vector3(0.9f, 0.2f, 0.9f) });
+        pod.AddComponent(new BoxCollider { Center = new Vector3(0, 0.125f, 0), Size = new Vector3(0.7f, 0.2f, 0.7f), IsTrigger = true });
+        var glow = Scenes.Build.Mesh(scene, "AttachGlow", MeshShape.Cylinder, new Color(255, 255, 210, 150), new Vector3(0, 0.13f, 0), new Vector3(1.0f, 0.02f, 1.0f), pod.Transform);
+        glow.SetActive(false);
+        pod.AddComponent(new PodRespond { attachEffect = glow });
+        return pod.Transform;
+    }
+
+    private static GameObject BuildMergeEffect(Scene scene)
+    {
+        var burst = Scenes.Build.Empty(scene, "MergeEffect");
+        for (var i = 0; i < 8; i++)
+            Scenes.Build.Empty(scene, "Star", burst.Transform).AddComponent(new SpriteRenderer { Sprite = Icons.Star, Size = 0.5f });
+        burst.AddComponent<Sparkle>();
+        burst.SetActive(false);
+        return burst;
     }
 }

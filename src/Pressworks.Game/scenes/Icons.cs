@@ -16,4 +16,5 @@ internal static class Icons
     public static readonly Sprite SoundOn = new("SoundOn", SpriteShape.Speaker, Color.White, Palette.Gold);
     public static readonly Sprite SoundOff = new("SoundOff", SpriteShape.SpeakerMuted, Color.Hex("#9AA3AE"), Color.Red);
     public static readonly Sprite TouchRing = new("TouchRing", SpriteShape.Ring, Color.Hex("#FFFFFFD0"), Color.Clear);
+    public static readonly Sprite Star = new("Star", SpriteShape.Star, Color.Hex("#FFE066"), Color.White);
 }

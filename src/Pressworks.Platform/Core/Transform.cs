@@ -25,6 +25,17 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The top-level ancestor (this transform when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
     public int GetSiblingIndex() => Parent == null ? Scene.RootIndex(GameObject) : Parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

@@ -38,8 +38,13 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * ScreenWidth, (1f - ndcY) * 0.5f * ScreenHeight, clip.W);
     }
 
-    /// <summary>The world point at a distance in front of the camera under a screen point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector2 screen, float distance) => ScreenPointToRay(screen).GetPoint(distance);
+    /// <summary>The world point under a screen point at a depth along the camera's forward axis (the z of <see cref="WorldToScreenPoint"/>).</summary>
+    public Vector3 ScreenToWorldAtDepth(Vector2 screen, float depth)
+    {
+        var ray = ScreenPointToRay(screen);
+        var along = Vector3.Dot(ray.Direction, Transform.Forward);
+        return ray.GetPoint(along > 1e-6f ? depth / along : depth);
+    }
 
     /// <summary>The ray from the camera through a screen point.</summary>
     public Ray ScreenPointToRay(Vector2 screen)

@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.Production;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+
+namespace Pressworks.Game.Molds;
+
+/// <summary>The add-mold purchase: a new mold on the first free spawn pod, priced by the cycle.</summary>
+public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchase
+{
+    public GameEvent? onAddMoldEvent;
+    public int nextIndex;
+
+    protected override void OnEnable() => onAddMoldEvent?.AddListener(this);
+
+    protected override void OnDisable() => onAddMoldEvent?.RemoveListener(this);
+
+    public void OnEventRaised() => StartCoroutine(CheckPodAvailability());
+
+    /// <summary>The level of a mold bought now: one level more for every twenty molds bought, up to level 4.</summary>
+    public int UpgradedMoldIndex()
+    {
+        var bought = SaveManager.Instance.MoldLevel;
+        return bought <= 19 ? 0 : bought <= 39 ? 1 : bought <= 59 ? 2 : bought <= 79 ? 3 : 4;
+    }
+
+    public IEnumerator CheckPodAvailability()
+    {
+        var units = MoldUnitManager.Instance!;
+        var pods = units.spawnPods!;
+        var pod = pods.GetChild(nextIndex);
+        var respond = pod.GameObject.GetComponent<PodRespond>()!;
+        if (respond.isMoldOnThePod)
+        {
+            if (nextIndex < pods.ChildCount - 1)
+            {
+                nextIndex++;
+                StartCoroutine(CheckPodAvailability());
+            }
+            else
+            {
+                nextIndex = 0;
+                GameManager.Instance!.DebugLog("<color=red> Spawn Pod Is Full</color>");
+            }
+            yield break;
+        }
+        var position = pod.Position;
+        var mold = Scene.Instantiate(units.moldPrefabs[UpgradedMoldIndex()], position, Quaternion.Identity);
+        respond.isMoldOnThePod = true;
+        var drop = mold.GetComponent<DropCheck>()!;
+        drop.isOnSpawnPod = true;
+        drop.currentSlotPos = position;
+        nextIndex = 0;
+        UpdateCost();
+        MoldKeeper.Instance?.MarkChanged();
+    }
+
+    public void UpdateCost() => CostStep.UpdateCost(this);
+
+    float ICyclePricedPurchase.Price { get => SaveManager.Instance.AddMoldCost; set => SaveManager.Instance.AddMoldCost = value; }
+    int ICyclePricedPurchase.CostIndex { get => SaveManager.Instance.AddMoldCostIndex; set => SaveManager.Instance.AddMoldCostIndex = value; }
+    int ICyclePricedPurchase.Level { get => SaveManager.Instance.MoldLevel; set => SaveManager.Instance.MoldLevel = value; }
+
+    float ICyclePricedPurchase.NextPrice(int index, float p, int level)
+    {
+        if (level >= 30) return p + p * 0.05f;
+        return index switch
+        {
+            0 => p + p * 0.1f,
+            1 => p + p * 0.2f,
+            _ => p + p * 0.3f,
+        };
+    }
+
+    void ICyclePricedPurchase.ShowOnHud(Hud hud)
+    {
+        var save = SaveManager.Instance;
+        hud.MoldLevelValue = save.MoldLevel;
+        hud.AddMoldValue = save.AddMoldCost;
+    }
+}

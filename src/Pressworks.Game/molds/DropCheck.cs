@@ -1,0 +1,224 @@
+using System.Collections;
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Game.Molds;
+
+/// <summary>
+/// A mold's own search while it is carried: short rays under it look for a free pod and for a mold
+/// of its level to merge with, once per physics step. Also starts the mold's work one second after
+/// it starts out on a circuit pod, and carries out a merge.
+/// </summary>
+public sealed class DropCheck : Behaviour
+{
+    public MoldData moldData = null!;
+    public MoldData? mergedMoldData;
+    public Vector3 dropSlotPos;
+    public Vector3 currentSlotPos;
+    public bool isOnSpawnPod;
+    public bool isPodNotDetected;
+    public bool isPicked;
+    public bool isReadyToMerge;
+    public int newIndex;
+    public Vector3 newPos;
+    public GameObject? mergingGO;
+    public float rayLengthZ = 1f;
+    public float rayLengthX = 0.3f;
+    public int circuitPodLayer;
+    public int spawnPodLayer;
+    public int moldLayer;
+
+    private const float MergeDelay = 2f;
+    private readonly List<RaycastHit> _hits = new();
+
+    protected override void Start()
+    {
+        circuitPodLayer = LayerMask.GetMask("CircuitPod");
+        spawnPodLayer = LayerMask.GetMask("SpawnPod");
+        moldLayer = LayerMask.GetMask("Mold");
+        StartCoroutine(StartCheck());
+    }
+
+    private IEnumerator StartCheck()
+    {
+        yield return new WaitForSeconds(1f);
+        LoadFromSaveReset();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isPicked) return;
+        RayPodDetect();
+        RayMergeDetect();
+    }
+
+    private RotateAxis Spinner => Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!;
+    private FloatingText Income => Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!;
+
+    public void RayPodDetect()
+    {
+        var p = Transform.Position;
+        var f = Transform.Forward;
+        var r = Transform.Right;
+        var forwardOrigin = p + new Vector3(0f, -0.1f, -0.5f);
+        var sideOrigin = p + new Vector3(-0.15f, -0.1f, 0f);
+        if (Probe(forwardOrigin, f, rayLengthZ, circuitPodLayer, out var hit) || Probe(sideOrigin, r, rayLengthX, circuitPodLayer, out hit))
+        {
+            isOnSpawnPod = true;
+            DetectingPod(hit);
+            return;
+        }
+        if (!isOnSpawnPod && (Probe(forwardOrigin, f, rayLengthZ, spawnPodLayer, out hit) || Probe(sideOrigin, r, rayLengthX, spawnPodLayer, out hit)))
+        {
+            DetectingPod(hit);
+            return;
+        }
+        isOnSpawnPod = false;
+        isPodNotDetected = true;
+    }
+
+    public void DetectingPod(RaycastHit hit)
+    {
+        isReadyToMerge = false;
+        var pod = hit.Collider!.GameObject;
+        string message;
+        if (pod.GetComponent<PodRespond>()!.isMoldOnThePod)
+        {
+            isPodNotDetected = true;
+            message = "<color=red> CircuitPod Is Not Empty </color>";
+        }
+        else
+        {
+            isPodNotDetected = false;
+            dropSlotPos = pod.Transform.Position;
+            message = "<color=green> Ready To Drop On CircuitPod </color>";
+        }
+        GameManager.Instance!.DebugLog(message);
+    }
+
+    public void RayMergeDetect()
+    {
+        var p = Transform.Position;
+        if (Probe(p + new Vector3(0f, -0.02f, -0.5f), Transform.Forward, rayLengthZ, moldLayer, out var hit)
+            || Probe(p + new Vector3(-0.15f, -0.02f, 0f), Transform.Right, rayLengthX, moldLayer, out hit))
+            DetectingMerge(hit.Collider!.Transform.Root);
+        else
+            isReadyToMerge = false;
+    }
+
+    /// <summary>
+    /// Judges the mold hit. Two molds of the highest level have no next level: they are treated as
+    /// molds of different levels, so the carried one goes home and nothing is removed.
+    /// </summary>
+    public void DetectingMerge(Transform trans)
+    {
+        mergingGO = trans.GameObject;
+        var other = mergingGO.GetComponent<DropCheck>();
+        var level = moldData.MoldIndex;
+        var templates = MoldUnitManager.Instance!.moldPrefabs;
+        if (other != null && other.moldData.MoldIndex == level && level + 1 < templates.Length)
+        {
+            isReadyToMerge = true;
+            newIndex = level + 1;
+            newPos = trans.Position;
+        }
+        else
+        {
+            isReadyToMerge = false;
+        }
+    }
+
+    /// <summary>Gives a mold made by a merge the pod kind of the merge target.</summary>
+    public void GetPodOfMergingObject(GameObject mold) =>
+        mold.GetComponent<DropCheck>()!.isOnSpawnPod = mergingGO!.GetComponent<DropCheck>()!.isOnSpawnPod;
+
+    /// <summary>A mold that stands on a circuit pod one second after it starts begins to work.</summary>
+    public void LoadFromSaveReset()
+    {
+        if (isOnSpawnPod || !GameObject.ActiveInHierarchy || Spinner.Enabled) return;
+        Spinner.Enabled = true;
+        Income.StartTextSpawn();
+    }
+
+    public void MergeNow()
+    {
+        var units = MoldUnitManager.Instance!;
+        var target = mergingGO!;
+        var tp = target.Transform.Position;
+        target.Transform.Position = new Vector3(tp.X, 0.25f, tp.Z);
+        target.SetActive(false);
+        GameObject.SetActive(false);
+
+        var created = Scene.Instantiate(units.moldPrefabs[newIndex], newPos, Quaternion.Identity);
+        var made = created.GetComponent<DropCheck>()!;
+        mergedMoldData = made.moldData;
+        GetPodOfMergingObject(created);
+        made.currentSlotPos = newPos;
+
+        var effect = units.mergeEffectParticle;
+        if (effect != null)
+        {
+            effect.Transform.Position = newPos;
+            effect.SetActive(true);
+        }
+        var banner = units.mergeNameObj;
+        var hud = UIManager.Instance!.GetView<Hud>()!;
+        if (banner != null)
+        {
+            var picture = banner.GetComponent<Pressworks.Platform.UI.UIImage>();
+            if (picture != null) picture.Sprite = mergedMoldData.FruitImg;
+        }
+        hud.MergeFruitName = mergedMoldData.MoldName;
+        ShowFruitAmout();
+        if (banner != null)
+        {
+            banner.SetActive(false);
+            banner.SetActive(true);
+            var player = banner.GetComponent<FeedbackPlayer>();
+            if (player != null)
+            {
+                player.Direction = FeedbackDirection.Forwards;
+                player.Initialize();
+                player.PlayFeedbacks();
+            }
+        }
+        AudioManager.Instance?.PlayEffect(SoundID.MergeSound);
+        var carried = GameObject;
+        HelperClass.Instance!.WaitForSec(() => DestroyMergedMold(target, carried), MergeDelay);
+        MoldKeeper.Instance?.MarkChanged();
+    }
+
+    public void ShowFruitAmout()
+    {
+        var amount = MoldIncome.Amount(mergedMoldData!);
+        UIManager.Instance!.GetView<Hud>()!.MergeFruitAmount = "$" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void DestroyMergedMold(GameObject target, GameObject carried)
+    {
+        MoldUnitManager.Instance?.mergeEffectParticle?.SetActive(false);
+        target.Scene.Destroy(target);
+        carried.Scene.Destroy(carried);
+    }
+
+    /// <summary>The nearest hit on the mask whose top-level object is not this mold.</summary>
+    private bool Probe(Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
+    {
+        _hits.Clear();
+        Physics.RaycastAll(new Ray(origin, direction), _hits, length, mask);
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i].Collider!.Transform.Root == Transform) continue;
+            hit = _hits[i];
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Pressworks.Game.Core;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+
+namespace Pressworks.Game.Molds;
+
+/// <summary>
+/// Keeps the placed molds between runs: a JSON record in the store lists every mold's level and
+/// pod. It is rewritten at the end of any frame in which a mold was bought, placed or merged, and
+/// on the first frame of the next run each mold is rebuilt on its pod, before its start check.
+/// </summary>
+public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
+{
+    public const string k_PlacedMolds = "PlacedMolds";
+    public const string k_Unreadable = "PlacedMolds.unreadable";
+    private const float SamePlace = 0.05f;
+
+    private readonly List<DropCheck> _molds = new();
+    private readonly List<PlacedMold> _placed = new();
+    private bool _changed;
+
+    public void MarkChanged() => _changed = true;
+
+    protected override void Start() => Restore();
+
+    protected override void LateUpdate()
+    {
+        if (!_changed) return;
+        _changed = false;
+        Save();
+    }
+
+    /// <summary>The molds now standing in the factory, by their home pods.</summary>
+    public IReadOnlyList<PlacedMold> Collect()
+    {
+        var units = MoldUnitManager.Instance!;
+        _molds.Clear();
+        _placed.Clear();
+        Scene.FindAll(_molds);
+        foreach (var mold in _molds)
+        {
+            var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
+            var index = PodAt(pods, mold.currentSlotPos);
+            if (index >= 0) _placed.Add(new PlacedMold(mold.moldData.MoldIndex, mold.isOnSpawnPod, index));
+        }
+        return _placed;
+    }
+
+    public void Save() => Runtime.Prefs.SetString(k_PlacedMolds, Write(Collect()));
+
+    public static string Write(IReadOnlyList<PlacedMold> molds)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartArray();
+            foreach (var m in molds)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", m.Level);
+                w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
+                w.WriteNumber("index", m.PodIndex);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
+    public static List<PlacedMold> Read(string text)
+    {
+        var molds = new List<PlacedMold>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the record is not a list");
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                var pod = e.GetProperty("pod").GetString();
+                if (pod is not ("spawn" or "circuit")) throw new FormatException($"unknown pod kind '{pod}'");
+                molds.Add(new PlacedMold(e.GetProperty("level").GetInt32(), pod == "spawn", e.GetProperty("index").GetInt32()));
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new FormatException(e.Message, e);
+        }
+        return molds;
+    }
+
+    private void Restore()
+    {
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(k_PlacedMolds)) return;
+        var text = prefs.GetString(k_PlacedMolds);
+        List<PlacedMold> molds;
+        try
+        {
+            molds = Read(text);
+        }
+        catch (FormatException e)
+        {
+            Runtime.Log.Warning($"The saved molds could not be read ({e.Message}); they were set aside under '{k_Unreadable}' and the factory starts without them.");
+            prefs.SetString(k_Unreadable, text);
+            prefs.DeleteKey(k_PlacedMolds);
+            return;
+        }
+        var units = MoldUnitManager.Instance!;
+        foreach (var m in molds)
+        {
+            var pods = m.OnSpawnPod ? units.spawnPods! : units.circuitPods!;
+            if (m.Level < 0 || m.Level >= units.moldPrefabs.Length || m.PodIndex < 0 || m.PodIndex >= pods.ChildCount)
+            {
+                Runtime.Log.Warning($"A saved mold (level {m.Level}, {(m.OnSpawnPod ? "spawn" : "circuit")} pod {m.PodIndex}) does not fit this factory and was left out.");
+                continue;
+            }
+            var pod = pods.GetChild(m.PodIndex);
+            var respond = pod.GameObject.GetComponent<PodRespond>()!;
+            if (respond.isMoldOnThePod)
+            {
+                Runtime.Log.Warning($"Two saved molds stand on {(m.OnSpawnPod ? "spawn" : "circuit")} pod {m.PodIndex}; the second was left out.");
+                continue;
+            }
+            var mold = Scene.Instantiate(units.moldPrefabs[m.Level], pod.Position, Quaternion.Identity);
+            var drop = mold.GetComponent<DropCheck>()!;
+            drop.isOnSpawnPod = m.OnSpawnPod;
+            drop.currentSlotPos = pod.Position;
+            respond.isMoldOnThePod = true;
+        }
+    }
+
+    private static int PodAt(Transform pods, Vector3 position)
+    {
+        for (var i = 0; i < pods.ChildCount; i++)
+        {
+            var p = pods.GetChild(i).Position;
+            if (MathF.Abs(p.X - position.X) < SamePlace && MathF.Abs(p.Z - position.Z) < SamePlace) return i;
+        }
+        return -1;
+    }
+}
