@@ -10,8 +10,11 @@ internal sealed class FrameStats
     private readonly List<double> _draw = new(1 << 16);
     private readonly List<double> _alloc = new(1 << 16);
 
-    /// <summary>Frames at the start that warm up the runtime and are left out of the figures.</summary>
-    public const int WarmUpFrames = 60;
+    /// <summary>
+    /// Frames at the start that warm up the runtime and are left out of the figures: the first two
+    /// seconds, in which the physics world settles (resting bodies fall asleep after one second).
+    /// </summary>
+    public const int WarmUpFrames = 120;
 
     public int Count { get; private set; }
     public double StartupMilliseconds { get; set; } = double.NaN;

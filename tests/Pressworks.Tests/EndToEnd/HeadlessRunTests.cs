@@ -10,7 +10,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var save = Path.Combine(dir.Path, "save");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "2", "--dump", dir.File("d.json"));
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "4", "--dump", dir.File("d.json"));
         Assert.True(code == 0, err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         var prefs = dump.RootElement.GetProperty("prefs");
@@ -24,7 +24,8 @@ public class HeadlessRunTests
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
 
         var frames = dump.RootElement.GetProperty("frames");
-        Assert.InRange(frames.GetProperty("count").GetInt32(), 119, 122);
+        Assert.InRange(frames.GetProperty("count").GetInt32(), 239, 242);
+        Assert.True(frames.GetProperty("measured").GetInt32() >= 100);
         foreach (var part in new[] { "updateMs", "physicsMs", "drawMs" })
             Assert.True(frames.GetProperty(part).GetProperty("p99").GetDouble() >= 0);
         Assert.Equal(0, frames.GetProperty("allocatedBytes").GetProperty("max").GetDouble());
