@@ -41,5 +41,29 @@ internal sealed class FactoryWorld : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
 
+    /// <summary>The screen point of a pod: spawn pods when <paramref name="spawn"/>, else circuit pods.</summary>
+    public System.Numerics.Vector2 PodPoint(bool spawn, int index)
+    {
+        var units = MoldUnitManager.Instance!;
+        var pod = (spawn ? units.spawnPods! : units.circuitPods!).GetChild(index);
+        var p = Scene.FindFirst<Pressworks.Platform.Rendering.Camera>()!.WorldToScreenPoint(pod.Position);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Touches down at one point, moves to another over <paramref name="frames"/> frames and releases.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 20)
+    {
+        Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= frames; i++)
+            Step(input: new InputFrame { Pointer = System.Numerics.Vector2.Lerp(from, to, i / (float)frames), PointerDown = true });
+        Step(input: new InputFrame { Pointer = to });
+    }
+
+    public void Click(string button)
+    {
+        Scene.Interface.FindButton(button)!.Click();
+        Step();
+    }
+
     public void Dispose() => Runtime.Dispose();
 }

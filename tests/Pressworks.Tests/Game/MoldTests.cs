@@ -1,0 +1,238 @@
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
+using Pressworks.Game.Molds;
+using Pressworks.Platform.Storage;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Game;
+
+[Collection(SingletonCollection.Name)]
+public class MoldTests
+{
+    private static FactoryWorld Started(Prefs? prefs = null)
+    {
+        var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        return world;
+    }
+
+    private static List<DropCheck> Molds(FactoryWorld world)
+    {
+        var list = new List<DropCheck>();
+        world.Scene.FindAll(list);
+        return list;
+    }
+
+    private static DropCheck MoldOn(FactoryWorld world, bool spawn, int index)
+    {
+        var pod = (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(index).Position;
+        return Molds(world).Single(m => MathF.Abs(m.Transform.Position.X - pod.X) < 0.2f && MathF.Abs(m.Transform.Position.Z - pod.Z) < 0.2f);
+    }
+
+    private static bool Working(DropCheck mold) => mold.Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!.Enabled;
+
+    private static PodRespond Pod(bool spawn, int index) =>
+        (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(index).GameObject.GetComponent<PodRespond>()!;
+
+    [Fact]
+    public void Buy_two_place_both_then_merge_leaves_one_working_level_one_mold_on_the_target_pod()
+    {
+        using var world = Started();
+        var save = SaveManager.Instance;
+        world.Click("AddMoldButton");
+        world.Click("AddMoldButton");
+        Assert.Equal(1000f - 150f - 165f, save.Currency);
+        Assert.Equal((2, 198f, 2), (save.MoldLevel, save.AddMoldCost, save.AddMoldCostIndex));
+        Assert.All(Molds(world), m => Assert.False(Working(m)));
+        Assert.True(Pod(true, 0).isMoldOnThePod && Pod(true, 1).isMoldOnThePod);
+
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 2));
+        world.Drag(world.PodPoint(true, 1), world.PodPoint(false, 5));
+        Assert.Equal(2, save.FirstTimeLauch);
+        Assert.True(Working(MoldOn(world, false, 2)) && Working(MoldOn(world, false, 5)));
+        Assert.False(Pod(true, 0).isMoldOnThePod);
+
+        world.Drag(world.PodPoint(false, 5), world.PodPoint(false, 2));
+        world.StepSeconds(2.5f);
+        var molds = Molds(world);
+        var merged = Assert.Single(molds);
+        Assert.Equal(1, merged.moldData.MoldIndex);
+        Assert.Same(merged, MoldOn(world, false, 2));
+        Assert.True(Working(merged));
+        Assert.False(Pod(false, 5).isMoldOnThePod);
+        Assert.True(Pod(false, 2).isMoldOnThePod);
+        Assert.Same(merged.moldData, Pod(false, 2).moldData);
+        Assert.Equal(2, save.MoldLevel);
+        var hud = GameManager.Instance!.hudComponent!;
+        Assert.Equal("Orange", hud.mergeText.Text);
+        Assert.Equal("$5", hud.fruitIncomeText.Text);
+    }
+
+    [Fact]
+    public void A_working_mold_earns_its_amount_once_per_slow_tier_wait()
+    {
+        using var world = Started();
+        world.Click("AddMoldButton");
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        var save = SaveManager.Instance;
+        var start = save.Currency;
+        world.StepSeconds(2.9f);
+        Assert.Equal(start, save.Currency);
+        world.StepSeconds(0.2f);
+        Assert.Equal(start + 2f, save.Currency);
+        world.StepSeconds(3f);
+        Assert.Equal(start + 4f, save.Currency);
+        Assert.Equal(HelperClass.ScoreToString(start + 4f), GameManager.Instance!.hudComponent!.currencyText.Text);
+    }
+
+    [Fact]
+    public void Drops_on_an_occupied_pod_of_another_level_or_the_bare_floor_send_the_mold_home_unchanged()
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"circuit\",\"index\":0},{\"level\":1,\"pod\":\"circuit\",\"index\":1},{\"level\":0,\"pod\":\"spawn\",\"index\":0}]");
+        using var world = Started(prefs);
+        world.StepSeconds(1f);
+        var working = MoldOn(world, false, 0);
+        var idle = MoldOn(world, true, 0);
+        Assert.True(Working(working));
+        Assert.False(Working(idle));
+
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(false, 1));
+        Assert.Same(working, MoldOn(world, false, 0));
+        Assert.True(Working(working));
+        Assert.False(working.isOnSpawnPod);
+
+        world.Drag(world.PodPoint(true, 0), new Vector2(270, 830));
+        Assert.Same(idle, MoldOn(world, true, 0));
+        Assert.False(Working(idle));
+        Assert.True(idle.isOnSpawnPod);
+
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 3));
+        Assert.Same(working, MoldOn(world, true, 3));
+        Assert.False(Working(working));
+        Assert.False(working.Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!.IsEarning);
+        Assert.False(Pod(false, 0).isMoldOnThePod);
+    }
+
+    [Fact]
+    public void Two_molds_of_the_highest_level_do_not_merge_the_carried_one_goes_home()
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":9,\"pod\":\"circuit\",\"index\":0},{\"level\":9,\"pod\":\"circuit\",\"index\":1}]");
+        using var world = Started(prefs);
+        world.StepSeconds(1f);
+        var a = MoldOn(world, false, 0);
+        var b = MoldOn(world, false, 1);
+        world.Drag(world.PodPoint(false, 1), world.PodPoint(false, 0));
+        world.StepSeconds(2.5f);
+        Assert.Equal(2, Molds(world).Count);
+        Assert.Same(a, MoldOn(world, false, 0));
+        Assert.Same(b, MoldOn(world, false, 1));
+        Assert.True(a.GameObject.ActiveSelf && b.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_with_every_spawn_pod_taken_charges_nothing_and_says_so()
+    {
+        using var world = Started();
+        var save = SaveManager.Instance;
+        save.Currency = 1e6f;
+        GameManager.Instance!.upgradeMenuComponent!.UpgradeBtnStatus();
+        var pods = MoldUnitManager.Instance!.spawnPods!.ChildCount;
+        for (var i = 0; i < pods; i++) world.Click("AddMoldButton");
+        Assert.Equal(pods, Molds(world).Count);
+        var (currency, level) = (save.Currency, save.MoldLevel);
+        world.Click("AddMoldButton");
+        Assert.Equal(pods, Molds(world).Count);
+        Assert.Equal((currency, level), (save.Currency, save.MoldLevel));
+        Assert.Contains("<color=red> Spawn Pod Is Full</color>", world.Log.Recent);
+    }
+
+    [Fact]
+    public void Two_purchases_in_one_frame_take_two_pods_and_a_gap_is_filled_first()
+    {
+        using var world = Started();
+        var add = world.Scene.FindFirst<AddMold>()!;
+        add.OnEventRaised();
+        add.OnEventRaised();
+        world.Step();
+        Assert.True(Pod(true, 0).isMoldOnThePod && Pod(true, 1).isMoldOnThePod);
+        Assert.Equal(2, Molds(world).Count);
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        world.StepSeconds(0.1f);
+        Assert.False(Pod(true, 0).isMoldOnThePod);
+        SaveManager.Instance.Currency = 1000f;
+        add.OnEventRaised();
+        world.Step();
+        Assert.Equal(0, MoldOn(world, true, 0).moldData.MoldIndex);
+    }
+
+    [Theory]
+    [InlineData(19, 0)]
+    [InlineData(20, 1)]
+    [InlineData(39, 1)]
+    [InlineData(40, 2)]
+    [InlineData(79, 3)]
+    [InlineData(80, 4)]
+    [InlineData(200, 4)]
+    public void The_level_of_a_bought_mold_follows_the_molds_bought(int bought, int level)
+    {
+        using var world = Started();
+        SaveManager.Instance.MoldLevel = bought;
+        Assert.Equal(level, world.Scene.FindFirst<AddMold>()!.UpgradedMoldIndex());
+    }
+
+    [Fact]
+    public void Placed_molds_come_back_after_a_restart_and_those_on_circuit_pods_earn_again()
+    {
+        using var dir = new TempDir();
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = new FactoryWorld(prefs))
+        {
+            world.StepSeconds(0.6f);
+            world.Click("AddMoldButton");
+            world.Click("AddMoldButton");
+            world.Click("AddMoldButton");
+            world.Drag(world.PodPoint(true, 1), world.PodPoint(false, 4));
+            world.Runtime.Quit();
+        }
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = new FactoryWorld(prefs))
+        {
+            world.StepSeconds(0.6f);
+            var molds = Molds(world);
+            Assert.Equal(3, molds.Count);
+            var worker = MoldOn(world, false, 4);
+            Assert.False(Working(worker));
+            MoldOn(world, true, 0);
+            MoldOn(world, true, 2);
+            Assert.True(Pod(false, 4).isMoldOnThePod && Pod(true, 0).isMoldOnThePod && Pod(true, 2).isMoldOnThePod);
+            Assert.False(Pod(true, 1).isMoldOnThePod);
+            world.StepSeconds(0.6f);
+            Assert.True(Working(worker));
+            var currency = SaveManager.Instance.Currency;
+            world.StepSeconds(3.1f);
+            Assert.Equal(currency + 2f, SaveManager.Instance.Currency);
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched()
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetFloat("Currency", 777f);
+        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"moon\"");
+        using var world = Started(prefs);
+        Assert.Empty(Molds(world));
+        Assert.False(prefs.HasKey(MoldKeeper.k_PlacedMolds));
+        Assert.Equal("[{\"level\":0,\"pod\":\"moon\"", prefs.GetString(MoldKeeper.k_Unreadable));
+        Assert.Equal(777f, prefs.GetFloat("Currency"));
+        Assert.Single(world.Log.Recent, l => l.Contains("saved molds could not be read"));
+    }
+}
