@@ -129,4 +129,27 @@ public sealed class CharacterControllerTests : PhysicsTests
 
         Assert.Equal(new Vector3(0, 1, 0), cc.Transform.Position);
     }
+
+    [Fact]
+    public void Walking_into_walls_and_along_them_allocates_nothing()
+    {
+        var cc = StandOnFloor();
+        Wall();
+
+        void Walk(int moves)
+        {
+            for (var i = 0; i < moves; i++)
+            {
+                var back = (i & 32) == 0 ? 1f : -1f;
+                cc.Move(new Vector3(0.1f * back, -0.05f, 0.05f * back));
+                Step();
+            }
+        }
+
+        Walk(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
