@@ -40,6 +40,9 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>The folder the host keeps the game's files in; null when it keeps none (tests, tools).</summary>
+    public string? SaveDirectory { get; set; }
+
     public void Frame(float realDelta, in InputFrame input)
     {
         var start = Stopwatch.GetTimestamp();

@@ -81,7 +81,7 @@ internal static class GameHost
             }
             using (frontend)
             {
-                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl")));
+                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"))) { SaveDirectory = saveDir };
                 using (runtime)
                 {
                     var stats = Loop(runtime, frontend, options, script);
@@ -123,7 +123,7 @@ internal static class GameHost
     private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
     {
         GameScenes.Register(runtime);
-        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Factory));
+        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(options.Scene));
         var sceneStart = runtime.Time.Time;
         runtime.Scenes.SceneActivated += s =>
         {

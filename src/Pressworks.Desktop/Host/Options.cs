@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pressworks.Game.Scenes;
 
 namespace Pressworks.Desktop.Host;
 
@@ -22,6 +23,7 @@ internal sealed class Options
           --screenshot FILE       at quit, save the last frame as PNG (window mode)
           --reset                 delete the save folder's store before starting
           --size WxH              window size (default 540x1080)
+          --scene NAME            the scene to play: factory (default) or prefcrypt-demo
           --help                  show this text
         """;
 
@@ -36,6 +38,7 @@ internal sealed class Options
     public bool Reset { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 1080;
+    public string Scene { get; private set; } = GameScenes.Factory;
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -75,6 +78,12 @@ internal sealed class Options
                         throw new UsageException($"--size '{size}': expected WIDTHxHEIGHT, e.g. 540x1080");
                     o.Width = w;
                     o.Height = h;
+                    break;
+                case "--scene":
+                    var name = Value();
+                    if (!GameScenes.Names.Contains(name))
+                        throw new UsageException($"--scene '{name}': unknown scene; the scenes are {string.Join(", ", GameScenes.Names)}");
+                    o.Scene = name;
                     break;
                 default:
                     throw new UsageException($"unknown option '{arg}' (see --help)");

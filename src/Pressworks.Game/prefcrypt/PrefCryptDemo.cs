@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
+using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 
@@ -9,6 +10,7 @@ namespace Pressworks.Game.PrefCrypt;
 /// <summary>
 /// Exercises the encrypted store on a demo character: U takes 5 health and scrambles the colour
 /// and the second transform, J saves health, transforms, colour and the two arrays, K loads them.
+/// The arrow keys or WASD walk the character, which turns towards where it walks.
 /// </summary>
 public sealed class PrefCryptDemo : Behaviour
 {
@@ -17,6 +19,12 @@ public sealed class PrefCryptDemo : Behaviour
     public const string ColorKey = "color";
     public const string QuaternionKey = "quaternion";
     public const string Vector4Key = "vector4";
+
+    /// <summary>Walking speed in metres per second: each physics step moves by this times the step time.</summary>
+    public const float Speed = 5f;
+
+    /// <summary>The share of the remaining turn made each physics step.</summary>
+    public const float TurnFraction = 0.15f;
 
     public PrefCrypt? Crypt { get; set; }
     public int Health { get; set; } = 100;
@@ -30,10 +38,24 @@ public sealed class PrefCryptDemo : Behaviour
     /// <summary>The renderer's material, taken on the first frame.</summary>
     public Material? Mat { get; private set; }
 
+    /// <summary>The character's controller, taken on the first frame.</summary>
+    public CharacterController? Controller { get; private set; }
+
     protected override void Start()
     {
         Mat = Render?.Material;
+        Controller = GetComponent<CharacterController>();
         ShowHealth();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var input = Runtime.Input;
+        var movement = new Vector3(Speed * input.GetAxisRaw("Horizontal"), 0f, Speed * input.GetAxisRaw("Vertical"));
+        Controller?.Move(movement * Time.FixedDeltaTime);
+        if (movement == Vector3.Zero) return;
+        var facing = EulerMath.LookRotation(movement, Vector3.UnitY);
+        Transform.Rotation = System.Numerics.Quaternion.Slerp(Transform.Rotation, facing, TurnFraction);
     }
 
     protected override void Update()
