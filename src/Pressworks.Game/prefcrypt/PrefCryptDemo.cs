@@ -51,7 +51,8 @@ public sealed class PrefCryptDemo : Behaviour
     protected override void FixedUpdate()
     {
         var input = Runtime.Input;
-        var movement = new Vector3(Speed * input.GetAxisRaw("Horizontal"), 0f, Speed * input.GetAxisRaw("Vertical"));
+        // The camera looks down from +z, so "up" on the keys is -z in the world: up the screen.
+        var movement = new Vector3(Speed * input.GetAxisRaw("Horizontal"), 0f, -Speed * input.GetAxisRaw("Vertical"));
         Controller?.Move(movement * Time.FixedDeltaTime);
         if (movement == Vector3.Zero) return;
         var facing = EulerMath.LookRotation(movement, Vector3.UnitY);

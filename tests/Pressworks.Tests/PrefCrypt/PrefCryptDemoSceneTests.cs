@@ -99,7 +99,8 @@ public sealed class PrefCryptDemoSceneTests : IDisposable
 
         Frame(Key.None, keys);
 
-        var movement = new Vector3(5 * h, 0, 5 * v);
+        // Up the screen is -z: the camera looks down from +z.
+        var movement = new Vector3(5 * h, 0, -5 * v);
         var turned = movement == Vector3.Zero
             ? startRotation
             : Quaternion.Slerp(startRotation, EulerMath.LookRotation(movement, Vector3.UnitY), 0.15f);
@@ -111,7 +112,7 @@ public sealed class PrefCryptDemoSceneTests : IDisposable
 
     [Theory]
     [InlineData(Key.Right, 1, 0)]
-    [InlineData(Key.Down, 0, -1)]
+    [InlineData(Key.Down, 0, 1)]
     [InlineData(Key.Left, -1, 0)]
     public void Walking_on_ends_facing_the_way_it_walks(Key key, float x, float z)
     {
