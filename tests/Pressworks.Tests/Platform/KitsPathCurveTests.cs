@@ -138,16 +138,22 @@ public sealed class KitsPathCurveTests
     {
         var path = Square();
         var sum = 0f;
-        // Warm up first: the first calls may load types, which allocates once.
-        sum += path.GetPointAtDistance(1f, EndOfPathInstruction.Reverse).X + path.GetRotationAtDistance(1f).W + path.GetClosestDistanceAlongPath(Vector3.One);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++)
+        float Queries()
         {
-            var d = i * 0.37f - 20f;
-            sum += path.GetPointAtDistance(d, EndOfPathInstruction.Reverse).X;
-            sum += path.GetRotationAtDistance(d).W;
-            sum += path.GetClosestDistanceAlongPath(new Vector3(i % 11, 0, i % 7));
+            var s = 0f;
+            for (var i = 0; i < 500; i++)
+            {
+                var d = i * 0.37f - 20f;
+                s += path.GetPointAtDistance(d, EndOfPathInstruction.Reverse).X;
+                s += path.GetRotationAtDistance(d).W;
+                s += path.GetClosestDistanceAlongPath(new Vector3(i % 11, 0, i % 7));
+            }
+            return s;
         }
+        // Warm up first: the first runs load types and re-compile hot code, which may allocate once.
+        for (var i = 0; i < 3; i++) sum += Queries();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sum += Queries();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(float.IsFinite(sum));
     }
