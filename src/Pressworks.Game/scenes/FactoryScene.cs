@@ -131,6 +131,13 @@ public static class FactoryScene
         Scenes.Build.Mesh(scene, "BeltRailFront", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -0.5f), new Vector3(9.4f, 0.16f, 0.12f), t);
         Scenes.Build.Mesh(scene, "LoadingDock", MeshShape.Cube, Palette.WallTrim, new Vector3(3.7f, 0.15f, -2.9f), new Vector3(1.5f, 0.3f, 1.1f), t);
         Scenes.Build.Mesh(scene, "Juicer", MeshShape.Cylinder, Palette.Accent, new Vector3(2.2f, 0.6f, -2.7f), new Vector3(0.9f, 1.2f, 0.9f), t);
+
+        // The aisle between the working row and the parking row, marked like a factory floor.
+        for (var side = 0; side < 2; side++)
+        {
+            var z = side == 0 ? 2.0f : 3.9f;
+            Scenes.Build.Mesh(scene, "AisleLine", MeshShape.Cube, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 0.008f, 0.09f), t);
+        }
         return floor.Transform;
     }
 
@@ -184,7 +191,7 @@ public static class FactoryScene
         var spawn = Scenes.Build.Empty(scene, "SpawnPods").Transform;
         for (var i = 0; i < SpawnPodCount; i++)
         {
-            var pod = Pod(scene, "SpawnPod" + i, spawn, new Vector3(-3.3f + i * 1.32f, 0f, 3.3f), Layers.SpawnPod);
+            var pod = Pod(scene, "SpawnPod" + i, spawn, new Vector3(-3.3f + i * 1.32f, 0f, 5.0f), Layers.SpawnPod);
             Scenes.Build.Mesh(scene, "Base", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.04f, 0), new Vector3(1.05f, 0.08f, 1.05f), pod);
             Scenes.Build.Mesh(scene, "Top", MeshShape.Cube, Palette.PodSpawn, new Vector3(0, 0.1f, 0), new Vector3(0.9f, 0.04f, 0.9f), pod);
         }
