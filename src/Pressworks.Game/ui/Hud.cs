@@ -77,27 +77,8 @@ public sealed class Hud : View
     public float SpeedUpgradeValue { get => speedUpgradeValue; set => SetAmount(ref speedUpgradeValue, value, speedUpgradeCostText); }
     public float IncomeUpgradeValue { get => incomeUpgradeValue; set => SetAmount(ref incomeUpgradeValue, value, incomeUpgradeCostText); }
 
-    public float KnifeUpgradeValue
-    {
-        get => knifeUpgradeValue;
-        set
-        {
-            if (value == knifeUpgradeValue) return;
-            knifeUpgradeValue = value;
-            knifeUpgradeCostText.Text = HelperClass.ScoreToStringNoDecimal(value);
-        }
-    }
-
-    public float TruckUpgradeValue
-    {
-        get => truckUpgradeValue;
-        set
-        {
-            if (value == truckUpgradeValue) return;
-            truckUpgradeValue = value;
-            truckUpgradeCostText.Text = HelperClass.ScoreToStringNoDecimal(value);
-        }
-    }
+    public float KnifeUpgradeValue { get => knifeUpgradeValue; set => SetAmount(ref knifeUpgradeValue, value, knifeUpgradeCostText, HelperClass.ScoreToStringNoDecimal); }
+    public float TruckUpgradeValue { get => truckUpgradeValue; set => SetAmount(ref truckUpgradeValue, value, truckUpgradeCostText, HelperClass.ScoreToStringNoDecimal); }
 
     public int MoldLevelValue { get => moldLevelValue; set => SetLevel(ref moldLevelValue, value, moldLevelText); }
     public int TruckLevelValue { get => truckLevelValue; set => SetLevel(ref truckLevelValue, value, truckLevelText); }
@@ -126,11 +107,11 @@ public sealed class Hud : View
         }
     }
 
-    private static void SetAmount(ref float cache, float value, UIText label)
+    private static void SetAmount(ref float cache, float value, UIText label, Func<float, string>? format = null)
     {
         if (value == cache) return;
         cache = value;
-        label.Text = HelperClass.ScoreToString(value);
+        label.Text = (format ?? HelperClass.ScoreToString)(value);
     }
 
     private static void SetLevel(ref int cache, int value, UIText label)

@@ -7,7 +7,7 @@ namespace Pressworks.Platform.Physics;
 /// A capsule collider standing along the object's own y axis. <see cref="Height"/> is the full
 /// length tip to tip; the radius follows the larger of the x and z scales, the height the y scale.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -44,9 +44,9 @@ public sealed class CapsuleCollider : Collider
         return new Vector3(radius, radius + length * 0.5f, radius);
     }
 
-    private void Scaled(Vector3 scale, out float radius, out float length)
+    private protected void Scaled(Vector3 scale, out float radius, out float length)
     {
-        radius = Extent(MathF.Abs(_radius) * MathF.Max(scale.X, scale.Z));
-        length = MathF.Max(0f, MathF.Abs(_height) * scale.Y - 2f * radius);
+        radius = Extent(MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
+        length = MathF.Max(0f, MathF.Abs(_height) * MathF.Abs(scale.Y) - 2f * radius);
     }
 }

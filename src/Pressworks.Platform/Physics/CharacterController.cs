@@ -11,7 +11,7 @@ namespace Pressworks.Platform.Physics;
 /// whatever its object's rotation and has no gravity of its own (the caller adds any fall to the
 /// motion). It is also a collider: rays and moving bodies meet it like any other.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleCollider
 {
     private const int MaxSlides = 4;
     // Surfaces whose normal points up more than this (about 45 degrees) count as ground.
@@ -21,25 +21,10 @@ public sealed class CharacterController : Collider
 
     private readonly DynamicTree.SweepCastFilterPre _solidOthers;
     private readonly List<IDynamicTreeProxy> _hits = new();
-    private float _radius = 0.5f;
-    private float _height = 2f;
 
     public CharacterController()
     {
         _solidOthers = IsSolidOther;
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; MarkGeometryDirty(); }
-    }
-
-    /// <summary>Full length tip to tip, along the world's up axis.</summary>
-    public float Height
-    {
-        get => _height;
-        set { _height = value; MarkGeometryDirty(); }
     }
 
     /// <summary>The gap kept between the capsule and what it touches, so a resting capsule never starts a move inside a surface.</summary>
@@ -104,32 +89,6 @@ public sealed class CharacterController : Collider
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0 || GroundBelow(tree, position, radius, halfLength, skin);
         return flags;
-    }
-
-    private protected override RigidBodyShape CreateInner(Vector3 scale)
-    {
-        Scaled(scale, out var radius, out var length);
-        return new CapsuleShape(radius, length);
-    }
-
-    private protected override void ResizeInner(RigidBodyShape inner, Vector3 scale)
-    {
-        Scaled(scale, out var radius, out var length);
-        var capsule = (CapsuleShape)inner;
-        capsule.Radius = radius;
-        capsule.Length = length;
-    }
-
-    private protected override Vector3 LocalHalfExtents(Vector3 scale)
-    {
-        Scaled(scale, out var radius, out var length);
-        return new Vector3(radius, radius + length * 0.5f, radius);
-    }
-
-    private void Scaled(Vector3 scale, out float radius, out float length)
-    {
-        radius = Extent(MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        length = MathF.Max(0f, MathF.Abs(_height) * MathF.Abs(scale.Y) - 2f * radius);
     }
 
     private void Dimensions(out float radius, out float halfLength)
