@@ -39,8 +39,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>Set while truck loading offers the truck upgrade.</summary>
     public bool activeTruckUpgradeBtn;
 
+    private Conveyor? _belt;
+
     protected override void Start()
     {
+        _belt = conveyor?.GetComponent<Conveyor>();
         Runtime.Application.TargetFrameRate = 60;
         HelperClass.Instance!.WaitForSec(Init, 0.5f);
         Runtime.Analytics.GameStarted();
@@ -53,7 +56,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var t = touchSpeed;
         var u = SaveManager.Instance.UpgradedSpeed;
-        var belt = conveyor!.GetComponent<Conveyor>()!;
+        var belt = _belt ??= conveyor!.GetComponent<Conveyor>()!;
         if (t < 0.4f)
         {
             minSliceWidth = 0.25f;

@@ -26,9 +26,6 @@ public sealed class InputSystem
         return Touch;
     }
 
-    /// <summary>True when the current press belongs to an interface element.</summary>
-    public bool IsCaptured => _captured;
-
     public bool GetKeyDown(Key key) => (_frame.KeysPressed & (1u << (int)key)) != 0;
 
     public bool GetKey(Key key) => (_frame.KeysHeld & (1u << (int)key)) != 0;

@@ -24,13 +24,4 @@ public sealed class Material
     public void SetFloat(string name, float value) => _floats[name] = value;
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
-
-    public Material Clone()
-    {
-        var m = new Material(Color, Pattern) { Name = Name, PatternColor = PatternColor, MainTextureOffset = MainTextureOffset, MainTextureScale = MainTextureScale };
-        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
-        return m;
-    }
 }

@@ -24,8 +24,6 @@ public sealed class UIButton : Component
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public int ListenerCount => _listeners.Count;
-
     /// <summary>Clicks the button as a press would; does nothing when it cannot be pressed. Returns whether it clicked.</summary>
     public bool Click()
     {
