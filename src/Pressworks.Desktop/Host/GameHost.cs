@@ -73,7 +73,7 @@ internal static class GameHost
                 var (opened, error) = openWindow(options);
                 if (opened == null)
                 {
-                    Console.Error.WriteLine($"pressworks: {error} (use --headless to run without a window)");
+                    Console.Error.WriteLine($"pressworks: {error}");
                     prefs.Dispose();
                     return ExitFailure;
                 }

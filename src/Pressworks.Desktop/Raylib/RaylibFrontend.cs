@@ -49,7 +49,7 @@ internal sealed class RaylibFrontend : IFrontend
         InitWindow(width, height, Title);
         if (!IsWindowReady())
         {
-            error = "The window could not be opened (no OpenGL 3.3 context?).";
+            error = "The window could not be opened (no OpenGL 3.3 context?); use --headless to run without a window.";
             return null;
         }
         SetExitKey(KeyboardKey.Null);
