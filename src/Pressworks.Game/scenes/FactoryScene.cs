@@ -23,10 +23,10 @@ public static class FactoryScene
     public const float CurrencyAtFirstLaunch = 1000f;
 
     public const int CircuitPodCount = 8;
+    public const int SpawnPodCount = 6;
 
     /// <summary>Touch speed gained per second of frame time per press: at 60 fps a tap adds 0.25.</summary>
     public const float TapAcceleration = 15f;
-    public const int SpawnPodCount = 6;
 
     public static void Build(Scene scene)
     {
