@@ -117,6 +117,22 @@ public class MoldTests
     }
 
     [Fact]
+    public void A_merge_on_spawn_pods_gives_an_idle_mold_of_the_next_level()
+    {
+        using var world = Started();
+        world.Click("AddMoldButton");
+        world.Click("AddMoldButton");
+        world.Drag(world.PodPoint(true, 1), world.PodPoint(true, 0));
+        world.StepSeconds(2.5f);
+        var merged = Assert.Single(Molds(world));
+        Assert.Equal(1, merged.moldData.MoldIndex);
+        Assert.Same(merged, MoldOn(world, true, 0));
+        Assert.True(merged.isOnSpawnPod);
+        Assert.False(Working(merged));
+        Assert.False(Pod(true, 1).isMoldOnThePod);
+    }
+
+    [Fact]
     public void Two_molds_of_the_highest_level_do_not_merge_the_carried_one_goes_home()
     {
         var prefs = Prefs.InMemory();
