@@ -6,6 +6,9 @@ namespace Pressworks.Desktop.Raylib;
 internal static partial class X11Display
 {
     [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
+
+    [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
     [LibraryImport("libX11.so.6")]
@@ -20,6 +23,9 @@ internal static partial class X11Display
         IntPtr display;
         try
         {
+            // Xlib's locks must be set up before its first connection; the window layer asks for
+            // them later, which is too late once this check has connected (a null lock call crashes).
+            XInitThreads();
             display = XOpenDisplay(IntPtr.Zero);
         }
         catch (DllNotFoundException)

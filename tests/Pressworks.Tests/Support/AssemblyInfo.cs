@@ -1,3 +1,3 @@
-// raylib keeps one process-wide window and GL state, and in-process window tests crashed the test
-// host when other tests ran beside them; the suite runs one test at a time.
+// Game scenes share the game's static instances and the end-to-end runs each start the game in a
+// process of its own; one test at a time keeps both simple and the run steady.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
