@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Pressworks.Game.Core;
-using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Game.UI;
@@ -45,11 +44,11 @@ internal static class DumpWriter
                 w.WriteStartObject();
                 w.WriteNumber("level", mold.moldData.MoldIndex);
                 var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
-                var index = PodIndex(pods, mold.Transform.Position);
+                var index = MoldUnitManager.PodIndexAt(pods, mold.Transform.Position);
                 if (index >= 0) w.WriteString("pod", mold.isOnSpawnPod ? "spawn" : "circuit");
                 else w.WriteNull("pod");
                 w.WriteNumber("podIndex", index);
-                w.WriteBoolean("working", mold.Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!.Enabled);
+                w.WriteBoolean("working", mold.Spinner.Enabled);
                 w.WriteEndObject();
             }
         }
@@ -104,17 +103,6 @@ internal static class DumpWriter
         w.WriteEndObject();
 
         w.WriteEndObject();
-    }
-
-    /// <summary>The pod a mold stands on (within a pod's reach), or -1.</summary>
-    private static int PodIndex(Pressworks.Platform.Core.Transform pods, System.Numerics.Vector3 position)
-    {
-        for (var i = 0; i < pods.ChildCount; i++)
-        {
-            var p = pods.GetChild(i).Position;
-            if (MathF.Abs(p.X - position.X) < 0.3f && MathF.Abs(p.Z - position.Z) < 0.3f) return i;
-        }
-        return -1;
     }
 
     private static void WriteSummary(Utf8JsonWriter w, string name, FrameStats.Summary s)

@@ -58,8 +58,11 @@ public sealed class DropCheck : Behaviour
         RayMergeDetect();
     }
 
-    private RotateAxis Spinner => Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!;
-    private FloatingText Income => Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!;
+    /// <summary>The spinning part (child 1): enabled exactly while the mold works.</summary>
+    public RotateAxis Spinner => Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!;
+
+    /// <summary>The income ticks (child 4).</summary>
+    public FloatingText Income => Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!;
 
     public void RayPodDetect()
     {

@@ -16,7 +16,6 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
 {
     public const string k_PlacedMolds = "PlacedMolds";
     public const string k_Unreadable = "PlacedMolds.unreadable";
-    private const float SamePlace = 0.05f;
 
     private readonly List<DropCheck> _molds = new();
     private readonly List<PlacedMold> _placed = new();
@@ -43,7 +42,7 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
         foreach (var mold in _molds)
         {
             var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
-            var index = PodAt(pods, mold.currentSlotPos);
+            var index = MoldUnitManager.PodIndexAt(pods, mold.currentSlotPos);
             if (index >= 0) _placed.Add(new PlacedMold(mold.moldData.MoldIndex, mold.isOnSpawnPod, index));
         }
         return _placed;
@@ -131,15 +130,5 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
             drop.currentSlotPos = pod.Position;
             respond.isMoldOnThePod = true;
         }
-    }
-
-    private static int PodAt(Transform pods, Vector3 position)
-    {
-        for (var i = 0; i < pods.ChildCount; i++)
-        {
-            var p = pods.GetChild(i).Position;
-            if (MathF.Abs(p.X - position.X) < SamePlace && MathF.Abs(p.Z - position.Z) < SamePlace) return i;
-        }
-        return -1;
     }
 }

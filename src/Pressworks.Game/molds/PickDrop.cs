@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.Cosmetic;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Physics;
@@ -75,8 +74,8 @@ public sealed class PickDrop : Behaviour
             mold.Position = d.dropSlotPos + (mold.Position - d.dropSlotPos) * t;
             d.currentSlotPos = d.dropSlotPos;
             d.isOnSpawnPod = !d.isOnSpawnPod;
-            var spinner = mold.GetChild(1).GameObject.GetComponent<RotateAxis>()!;
-            var income = mold.GetChild(4).GameObject.GetComponent<FloatingText>()!;
+            var spinner = d.Spinner;
+            var income = d.Income;
             if (d.isOnSpawnPod)
             {
                 spinner.Enabled = false;
