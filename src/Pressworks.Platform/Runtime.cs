@@ -18,13 +18,14 @@ namespace Pressworks.Platform;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    /// <summary>A long stall runs at most this many fixed steps in one frame.</summary>
+    /// <summary>A long stall runs at most this many fixed steps in one frame; the rest are dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
     public Runtime(Prefs prefs, GameLog log, IAudioBackend? audio = null, AnalyticsService? analytics = null)
     {
         Prefs = prefs;
         Log = log;
+        Faults = new Faults(log);
         Audio = new AudioSystem(audio ?? new SilentAudioBackend(), log);
         Analytics = analytics ?? new AnalyticsService(null);
         Scenes = new SceneManager(this);
@@ -34,6 +35,7 @@ public sealed class Runtime : IDisposable
     public InputSystem Input { get; } = new();
     public Application Application { get; } = new();
     public GameLog Log { get; }
+    public Faults Faults { get; }
     public Prefs Prefs { get; }
     public AudioSystem Audio { get; }
     public AnalyticsService Analytics { get; }
@@ -54,14 +56,7 @@ public sealed class Runtime : IDisposable
         {
             scene.Interface.ProcessPointer(Input);
             scene.RunStarts();
-            var steps = 0;
-            while (Time.FixedAccumulator >= Time.FixedDeltaTime && steps < MaxFixedStepsPerFrame)
-            {
-                scene.RunFixedStep(Time.FixedDeltaTime);
-                Time.FixedAccumulator -= Time.FixedDeltaTime;
-                steps++;
-            }
-            if (steps == MaxFixedStepsPerFrame) Time.FixedAccumulator = 0;
+            RunFixedSteps(scene);
             scene.RunUpdates();
             scene.Routines.Tick();
             scene.RunLateUpdates();
@@ -69,6 +64,30 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessLoading();
         Audio.Update();
         Timings.FrameTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>
+    /// Runs the fixed steps that are due, at most <see cref="MaxFixedStepsPerFrame"/>. Time left
+    /// over is dropped only when the frame is still behind after that many steps, and the dropped
+    /// steps are counted, so a long stall neither snowballs nor goes unnoticed.
+    /// </summary>
+    private void RunFixedSteps(Core.Scene scene)
+    {
+        var dt = Time.FixedDeltaTime;
+        var steps = 0;
+        while (Time.FixedAccumulator >= dt)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                var behind = (long)(Time.FixedAccumulator / dt);
+                Timings.DroppedFixedSteps += behind;
+                Time.FixedAccumulator -= behind * (double)dt;
+                break;
+            }
+            scene.RunFixedStep(dt);
+            Time.FixedAccumulator -= dt;
+            steps++;
+        }
     }
 
     /// <summary>Carries out deferred destruction and makes the frame's store writes permanent.</summary>

@@ -92,6 +92,7 @@ internal static class DumpWriter
         w.WriteNumber("count", stats.Count);
         w.WriteNumber("measured", stats.Measured);
         w.WriteNumber("warmUp", FrameStats.WarmUpFrames);
+        w.WriteNumber("droppedFixedSteps", runtime.Timings.DroppedFixedSteps);
         WriteSummary(w, "updateMs", stats.Update);
         WriteSummary(w, "physicsMs", stats.Physics);
         WriteSummary(w, "drawMs", stats.Draw);

@@ -84,7 +84,18 @@ internal static class GameHost
                 var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"))) { SaveDirectory = saveDir };
                 using (runtime)
                 {
-                    var stats = Loop(runtime, frontend, options, script);
+                    FrameStats stats;
+                    try
+                    {
+                        stats = Loop(runtime, frontend, options, script);
+                    }
+                    catch (Exception e)
+                    {
+                        // Faults inside behaviours are contained by the engine; this is the last resort.
+                        log.Warning($"the game stopped on an unexpected error: {e}");
+                        QuitAfterFault(runtime, log);
+                        return ExitFailure;
+                    }
                     runtime.Quit();
                     if (options.ScreenshotPath != null && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
                         Console.Error.WriteLine($"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)");
@@ -93,6 +104,19 @@ internal static class GameHost
             }
         }
         return ExitOk;
+    }
+
+    /// <summary>Saves what can be saved and sends the quit report after a fault that ended the loop.</summary>
+    private static void QuitAfterFault(Runtime runtime, GameLog log)
+    {
+        try
+        {
+            runtime.Quit();
+        }
+        catch (Exception e)
+        {
+            log.Warning($"saving after the error failed too: {e.Message}");
+        }
     }
 
     private static List<ScriptCommand> LoadScript(string path)

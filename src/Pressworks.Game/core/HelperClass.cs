@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Timing;
@@ -20,9 +19,9 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
         StartCoroutine(WaitInSec(func, waitTime));
     }
 
-    private static IEnumerator WaitInSec(Action func, float waitTime)
+    private static IEnumerator<Wait> WaitInSec(Action func, float waitTime)
     {
-        yield return new WaitForSecondsRealtime(waitTime);
+        yield return Wait.ForRealSeconds(waitTime);
         func();
     }
 

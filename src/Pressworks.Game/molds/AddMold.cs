@@ -1,4 +1,4 @@
-using System.Collections;
+using Pressworks.Platform.Timing;
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
@@ -26,7 +26,7 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
         return bought <= 19 ? 0 : bought <= 39 ? 1 : bought <= 59 ? 2 : bought <= 79 ? 3 : 4;
     }
 
-    public IEnumerator CheckPodAvailability()
+    public IEnumerator<Wait> CheckPodAvailability()
     {
         var units = MoldUnitManager.Instance!;
         var pods = units.spawnPods!;

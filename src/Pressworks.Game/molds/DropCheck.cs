@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
@@ -45,9 +44,9 @@ public sealed class DropCheck : Behaviour
         StartCoroutine(StartCheck());
     }
 
-    private IEnumerator StartCheck()
+    private IEnumerator<Wait> StartCheck()
     {
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         LoadFromSaveReset();
     }
 

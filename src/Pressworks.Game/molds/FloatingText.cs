@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
@@ -51,11 +50,11 @@ public sealed class FloatingText : Behaviour
     /// <summary>True while a chain is waiting for its next tick.</summary>
     public bool IsEarning => _chain is { IsDone: false };
 
-    private IEnumerator TriggerFloatingText()
+    private IEnumerator<Wait> TriggerFloatingText()
     {
         while (true)
         {
-            yield return new WaitForSecondsRealtime(GameManager.Instance!.floatingTextSpawnDelay);
+            yield return Wait.ForRealSeconds(GameManager.Instance!.floatingTextSpawnDelay);
             if (stopCorout) yield break;
             var amount = MoldIncome.Amount(moldData);
             myPlayer ??= GetComponent<FeedbackPlayer>();

@@ -16,7 +16,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     public SoundIDClipPair[] m_Sounds = Array.Empty<SoundIDClipPair>();
 
     private float m_MinSoundInterval = 0.02f;
-    private float m_LastSoundPlayTime;
+    private double m_LastSoundPlayTime;
     private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
     private readonly AudioSettings m_AudioSettings = new();
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Timing;
 
@@ -51,7 +50,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+    public Routine StartCoroutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
     public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
 

@@ -26,11 +26,12 @@ public sealed class Scene : IDisposable
         Runtime = runtime;
         Name = name;
         BuildIndex = buildIndex;
-        Routines = new RoutineScheduler(runtime.Time);
+        Routines = new RoutineScheduler(runtime.Time, runtime.Faults);
         Physics = new PhysicsWorld(this);
     }
 
     public Runtime Runtime { get; }
+    private Faults Faults => Runtime.Faults;
     public string Name { get; }
     public int BuildIndex { get; }
     public RoutineScheduler Routines { get; }
@@ -145,8 +146,7 @@ public sealed class Scene : IDisposable
         }
         else if (b.EnabledCalled)
         {
-            b.EnabledCalled = false;
-            b.OnDisable();
+            Disable(b);
         }
     }
 
@@ -184,17 +184,54 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < children.Count; i++) Wake(children[i].GameObject);
     }
 
-    private static void WakeBehaviour(Behaviour b)
+    private void WakeBehaviour(Behaviour b)
     {
         if (!b.Awoken)
         {
             b.Awoken = true;
-            b.Awake();
+            try
+            {
+                b.Awake();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "Awake"))
+            {
+                return;
+            }
         }
         if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
         {
             b.EnabledCalled = true;
-            b.OnEnable();
+            try
+            {
+                b.OnEnable();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "OnEnable"))
+            {
+            }
+        }
+    }
+
+    /// <summary>Runs a behaviour's disable call; a failure there is contained like any other.</summary>
+    private void Disable(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        try
+        {
+            b.OnDisable();
+        }
+        catch (Exception e) when (Faults.Contain(e, b, "OnDisable"))
+        {
+        }
+    }
+
+    private void Destroyed(Behaviour b)
+    {
+        try
+        {
+            b.OnDestroy();
+        }
+        catch (Exception e) when (Faults.Contain(e, b, "OnDestroy"))
+        {
         }
     }
 
@@ -206,11 +243,7 @@ public sealed class Scene : IDisposable
             var c = comps[i];
             if (c is Behaviour b)
             {
-                if (b.EnabledCalled)
-                {
-                    b.EnabledCalled = false;
-                    b.OnDisable();
-                }
+                if (b.EnabledCalled) Disable(b);
                 Routines.StopAll(b);
             }
             else c.OnHierarchyActiveChanged(false);
@@ -231,7 +264,13 @@ public sealed class Scene : IDisposable
             if (!b.Started && b.EnabledCalled)
             {
                 b.Started = true;
-                b.Start();
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception e) when (Faults.Contain(e, b, "Start"))
+                {
+                }
             }
         }
     }
@@ -242,7 +281,14 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.EnabledCalled) b.FixedUpdate();
+            if (!b.Started || !b.EnabledCalled) continue;
+            try
+            {
+                b.FixedUpdate();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "FixedUpdate"))
+            {
+            }
         }
         var start = Stopwatch.GetTimestamp();
         Physics.Step(dt);
@@ -255,7 +301,14 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.EnabledCalled) b.Update();
+            if (!b.Started || !b.EnabledCalled) continue;
+            try
+            {
+                b.Update();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "Update"))
+            {
+            }
         }
     }
 
@@ -265,7 +318,14 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.EnabledCalled) b.LateUpdate();
+            if (!b.Started || !b.EnabledCalled) continue;
+            try
+            {
+                b.LateUpdate();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "LateUpdate"))
+            {
+            }
         }
     }
 
@@ -275,7 +335,14 @@ public sealed class Scene : IDisposable
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.EnabledCalled) b.OnApplicationQuit();
+            if (!b.EnabledCalled) continue;
+            try
+            {
+                b.OnApplicationQuit();
+            }
+            catch (Exception e) when (Faults.Contain(e, b, "OnApplicationQuit"))
+            {
+            }
         }
     }
 
@@ -309,13 +376,9 @@ public sealed class Scene : IDisposable
     {
         if (c is Behaviour b)
         {
-            if (b.EnabledCalled)
-            {
-                b.EnabledCalled = false;
-                b.OnDisable();
-            }
+            if (b.EnabledCalled) Disable(b);
             Routines.StopAll(b);
-            if (b.Awoken) b.OnDestroy();
+            if (b.Awoken) Destroyed(b);
             b.Removed = true;
             _behavioursRemoved = true;
         }
@@ -330,7 +393,7 @@ public sealed class Scene : IDisposable
         {
             if (c is Behaviour b)
             {
-                if (b.Awoken) b.OnDestroy();
+                if (b.Awoken) Destroyed(b);
                 _behavioursRemoved = true;
             }
             c.OnDestroyed();

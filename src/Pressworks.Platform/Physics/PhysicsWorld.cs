@@ -425,12 +425,18 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!target.ActiveInHierarchy || !other.IsLive) return;
             if (components[i] is not Behaviour { Awoken: true, Removed: false } b) continue;
-            switch (kind)
+            try
             {
-                case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
-                case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other); break;
-                case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other); break;
-                case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                switch (kind)
+                {
+                    case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other); break;
+                    case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other); break;
+                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception e) when (target.Scene.Runtime.Faults.Contain(e, b, kind.ToString()))
+            {
             }
         }
     }

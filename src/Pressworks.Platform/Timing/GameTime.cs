@@ -2,7 +2,8 @@ namespace Pressworks.Platform.Timing;
 
 /// <summary>
 /// Game time (scaled by <see cref="TimeScale"/>), real time (unscaled; simulated in headless runs)
-/// and the fixed step.
+/// and the fixed step. The clocks are kept in double precision: a float clock drifts within hours
+/// and stops advancing after days.
 /// </summary>
 public sealed class GameTime
 {
@@ -19,18 +20,18 @@ public sealed class GameTime
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Game seconds since the runtime started.</summary>
-    public float Time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Real seconds since the runtime started.</summary>
     public double RealTime { get; private set; }
 
     public int FrameCount { get; private set; }
 
-    internal float FixedAccumulator;
+    internal double FixedAccumulator;
 
     internal void Advance(float realDelta)
     {
-        if (realDelta < 0) realDelta = 0;
+        if (!(realDelta >= 0)) realDelta = 0;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * TimeScale;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Platform.Core;
 
 namespace Pressworks.Platform.Timing;
@@ -6,9 +5,9 @@ namespace Pressworks.Platform.Timing;
 /// <summary>A running iterator routine owned by a behaviour.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly Stack<IEnumerator<Wait>> _stack = new();
 
-    internal Routine(Behaviour? owner, IEnumerator body)
+    internal Routine(Behaviour? owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         _stack.Push(body);
@@ -17,21 +16,16 @@ public sealed class Routine
     public Behaviour? Owner { get; }
     public bool IsDone { get; internal set; }
 
+    /// <summary>The iterator's own name, for the log when it fails.</summary>
+    internal string Name => _stack.Count > 0 ? _stack.Peek().GetType().Name : "routine";
+
     internal int LastStepFrame = -1;
     internal WaitKind Wait;
     internal double WaitUntil;
     internal Routine? WaitFor;
 
-    internal IEnumerator? Current => _stack.Count > 0 ? _stack.Peek() : null;
-    internal void Push(IEnumerator inner) => _stack.Push(inner);
+    internal IEnumerator<Wait>? Current => _stack.Count > 0 ? _stack.Peek() : null;
+    internal void Push(IEnumerator<Wait> inner) => _stack.Push(inner);
     internal void Pop() => _stack.Pop();
     internal int Depth => _stack.Count;
-}
-
-internal enum WaitKind
-{
-    Frame,
-    GameTime,
-    RealTime,
-    Routine,
 }

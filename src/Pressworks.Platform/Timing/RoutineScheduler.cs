@@ -1,24 +1,26 @@
-using System.Collections;
 using Pressworks.Platform.Core;
 
 namespace Pressworks.Platform.Timing;
 
 /// <summary>
 /// Runs routines cooperatively, once per frame. A started routine runs at once up to its first
-/// wait. <c>null</c> waits one frame; <see cref="WaitForSeconds"/> waits game time;
-/// <see cref="WaitForSecondsRealtime"/> waits real time; a <see cref="Routine"/> or a nested
-/// iterator waits for that routine to end.
+/// wait. A routine that throws is logged with its owner and stopped; the others run on.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly GameTime _time;
+    private readonly Faults _faults;
     private readonly List<Routine> _running = new();
 
-    public RoutineScheduler(GameTime time) => _time = time;
+    public RoutineScheduler(GameTime time, Faults faults)
+    {
+        _time = time;
+        _faults = faults;
+    }
 
     public int Count => _running.Count;
 
-    public Routine Start(Behaviour? owner, IEnumerator body)
+    public Routine Start(Behaviour? owner, IEnumerator<Wait> body)
     {
         var routine = new Routine(owner, body);
         Step(routine);
@@ -51,7 +53,6 @@ public sealed class RoutineScheduler
         if (r.LastStepFrame == _time.FrameCount) return false;
         return r.Wait switch
         {
-            WaitKind.Frame => true,
             WaitKind.GameTime => _time.Time >= r.WaitUntil,
             WaitKind.RealTime => _time.RealTime >= r.WaitUntil,
             WaitKind.Routine => r.WaitFor!.IsDone,
@@ -62,6 +63,18 @@ public sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.LastStepFrame = _time.FrameCount;
+        try
+        {
+            Advance(r);
+        }
+        catch (Exception e) when (_faults.Contain(e, r.Owner, r.Name))
+        {
+            r.IsDone = true;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
         while (true)
         {
             var it = r.Current;
@@ -81,30 +94,28 @@ public sealed class RoutineScheduler
                 continue;
             }
             if (r.IsDone) return;
-            switch (it.Current)
+            var wait = it.Current;
+            switch (wait.Kind)
             {
-                case null:
+                case WaitKind.Frame:
                     r.Wait = WaitKind.Frame;
                     return;
-                case WaitForSeconds w:
+                case WaitKind.GameTime:
                     r.Wait = WaitKind.GameTime;
-                    r.WaitUntil = _time.Time + w.Seconds;
+                    r.WaitUntil = _time.Time + wait.Seconds;
                     return;
-                case WaitForSecondsRealtime w:
+                case WaitKind.RealTime:
                     r.Wait = WaitKind.RealTime;
-                    r.WaitUntil = _time.RealTime + w.Seconds;
+                    r.WaitUntil = _time.RealTime + wait.Seconds;
                     return;
-                case Routine other:
-                    if (other.IsDone) continue;
+                case WaitKind.Routine:
+                    if (wait.Routine!.IsDone) continue;
                     r.Wait = WaitKind.Routine;
-                    r.WaitFor = other;
+                    r.WaitFor = wait.Routine;
                     return;
-                case IEnumerator inner:
-                    r.Push(inner);
+                case WaitKind.Nested:
+                    r.Push(wait.Inner!);
                     continue;
-                default:
-                    r.Wait = WaitKind.Frame;
-                    return;
             }
         }
     }

@@ -30,7 +30,17 @@ public sealed class UIButton : Component
         if (!Interactable || !GameObject.ActiveInHierarchy) return false;
         _calling.Clear();
         _calling.AddRange(_listeners);
-        for (var i = 0; i < _calling.Count; i++) _calling[i]();
+        for (var i = 0; i < _calling.Count; i++)
+        {
+            var listener = _calling[i];
+            try
+            {
+                listener();
+            }
+            catch (Exception e) when (Scene.Runtime.Faults.Contain(e, listener.Target as Behaviour, $"click of '{GameObject.Name}'"))
+            {
+            }
+        }
         _calling.Clear();
         return true;
     }

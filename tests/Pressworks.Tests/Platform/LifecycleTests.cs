@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Timing;
 using Pressworks.Tests.Support;
@@ -137,12 +136,12 @@ public class LifecycleTests
         Assert.Equal("r.Quit", calls[^1]);
     }
 
-    private static IEnumerator Forever(Action tick)
+    private static IEnumerator<Wait> Forever(Action tick)
     {
         while (true)
         {
             tick();
-            yield return null;
+            yield return Wait.NextFrame;
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Timing;
 using Pressworks.Tests.Support;
@@ -21,12 +20,12 @@ public class RoutineTests
         var (world, owner) = World();
         using var _ = world;
         var steps = new List<int>();
-        IEnumerator Body()
+        IEnumerator<Wait> Body()
         {
             steps.Add(world.Runtime.Time.FrameCount);
-            yield return null;
+            yield return Wait.NextFrame;
             steps.Add(world.Runtime.Time.FrameCount);
-            yield return null;
+            yield return Wait.NextFrame;
             steps.Add(world.Runtime.Time.FrameCount);
         }
         var start = world.Runtime.Time.FrameCount;
@@ -49,14 +48,14 @@ public class RoutineTests
         world.Runtime.Time.TimeScale = scale;
         double? realDone = null, gameDone = null;
         var real0 = world.Runtime.Time.RealTime;
-        IEnumerator Real()
+        IEnumerator<Wait> Real()
         {
-            yield return new WaitForSecondsRealtime(0.5f);
+            yield return Wait.ForRealSeconds(0.5f);
             realDone = world.Runtime.Time.RealTime - real0;
         }
-        IEnumerator Game()
+        IEnumerator<Wait> Game()
         {
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.ForSeconds(0.5f);
             gameDone = world.Runtime.Time.RealTime - real0;
         }
         owner.Run(Real());
@@ -74,16 +73,16 @@ public class RoutineTests
         var (world, owner) = World();
         using var _ = world;
         var log = new List<string>();
-        IEnumerator Inner(string name, int frames)
+        IEnumerator<Wait> Inner(string name, int frames)
         {
-            for (var i = 0; i < frames; i++) yield return null;
+            for (var i = 0; i < frames; i++) yield return Wait.NextFrame;
             log.Add(name);
         }
-        IEnumerator Outer()
+        IEnumerator<Wait> Outer()
         {
-            yield return owner.Run(Inner("other", 3));
+            yield return Wait.For(owner.Run(Inner("other", 3)));
             log.Add("after-other");
-            yield return Inner("nested", 2);
+            yield return Wait.For(Inner("nested", 2));
             log.Add("after-nested");
         }
         owner.Run(Outer());
@@ -97,12 +96,12 @@ public class RoutineTests
         var (world, owner) = World();
         using var _ = world;
         var count = 0;
-        IEnumerator Count()
+        IEnumerator<Wait> Count()
         {
             while (true)
             {
                 count++;
-                yield return null;
+                yield return Wait.NextFrame;
             }
         }
         var a = owner.Run(Count());

@@ -17,6 +17,7 @@ internal sealed class FactoryWorld : IDisposable
         Prefs = prefs ?? Prefs.InMemory();
         Log = new GameLog();
         Runtime = new Runtime(Prefs, Log);
+        Runtime.Faults.PropagateExceptions = true;
         Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, s =>
         {
             FactoryScene.Build(s);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Timing;
@@ -25,5 +24,5 @@ internal class Recorder : Behaviour
     protected internal override void OnTriggerEnter(Collider other) => Note("TriggerEnter:" + other.Name);
     protected internal override void OnTriggerExit(Collider other) => Note("TriggerExit:" + other.Name);
 
-    public Routine Run(IEnumerator body) => StartCoroutine(body);
+    public Routine Run(IEnumerator<Wait> body) => StartCoroutine(body);
 }

@@ -12,10 +12,12 @@ internal sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(Action<Scene> build, Prefs? prefs = null)
+    public TestWorld(Action<Scene> build, Prefs? prefs = null, bool propagateExceptions = true)
     {
         Log = new GameLog();
         Runtime = new Runtime(prefs ?? Prefs.InMemory(), Log);
+        // A test should see a behaviour's exception, not have it contained.
+        Runtime.Faults.PropagateExceptions = propagateExceptions;
         Runtime.Scenes.Register(new SceneDefinition("test", build));
         Scene = Runtime.Scenes.LoadScene(0);
     }
