@@ -1,14 +1,11 @@
 using System.Text.Json;
-using Pressworks.Game.Core;
-using Pressworks.Game.Molds;
-using Pressworks.Game.Production;
-using Pressworks.Game.UI;
 using Pressworks.Platform;
+using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Storage;
 
 namespace Pressworks.Desktop.Host;
 
-/// <summary>Writes the JSON snapshot taken at quit: the store, the heads-up display and the frame figures.</summary>
+/// <summary>Writes the JSON snapshot taken at quit: the store, every section the scene describes itself with, and the frame figures.</summary>
 internal static class DumpWriter
 {
     public static void Write(string path, Runtime runtime, FrameStats stats)
@@ -32,61 +29,17 @@ internal static class DumpWriter
         }
         w.WriteEndObject();
 
-        w.WriteStartArray("molds");
         var scene = runtime.Scenes.Current;
-        var units = MoldUnitManager.Instance;
-        if (scene != null && units != null)
+        if (scene != null)
         {
-            var molds = new List<DropCheck>();
-            scene.FindAll(molds);
-            foreach (var mold in molds)
+            var sections = new List<IDumpSection>();
+            scene.FindAll(sections, includeInactive: true);
+            foreach (var section in sections)
             {
-                w.WriteStartObject();
-                w.WriteNumber("level", mold.moldData.MoldIndex);
-                var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
-                var index = MoldUnitManager.PodIndexAt(pods, mold.Transform.Position);
-                if (index >= 0) w.WriteString("pod", mold.isOnSpawnPod ? "spawn" : "circuit");
-                else w.WriteNull("pod");
-                w.WriteNumber("podIndex", index);
-                w.WriteBoolean("working", mold.Spinner.Enabled);
-                w.WriteEndObject();
+                w.WritePropertyName(section.SectionName);
+                section.WriteSection(w);
             }
         }
-        w.WriteEndArray();
-
-        w.WriteStartObject("hud");
-        var hud = runtime.Scenes.Current?.FindFirst<Hud>(includeInactive: true);
-        if (hud != null)
-            foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);
-        w.WriteEndObject();
-
-        w.WriteStartArray("buttons");
-        var menu = hud?.upgradePanel;
-        if (menu != null)
-        {
-            foreach (var (button, maxText) in menu.Buttons())
-            {
-                w.WriteStartObject();
-                w.WriteString("name", button.Name);
-                w.WriteBoolean("interactable", button.m_Button!.Interactable);
-                w.WriteString("maxLabel", maxText.Text);
-                w.WriteEndObject();
-            }
-        }
-        w.WriteEndArray();
-
-        var game = GameManager.Instance;
-        var belt = game?.conveyor?.GetComponent<Conveyor>();
-        w.WriteStartObject("line");
-        if (game != null && belt != null)
-        {
-            w.WriteNumber("touchSpeed", game.touchSpeed);
-            w.WriteNumber("beltSpeed", belt.speed);
-            w.WriteString("tier", belt.speed == game.maxConveyorSpeed ? "fast" : belt.speed == game.coolDownConveyorSpeed ? "middle" : "slow");
-            w.WriteNumber("minSliceWidth", game.minSliceWidth);
-            w.WriteNumber("floatingTextSpawnDelay", game.floatingTextSpawnDelay);
-        }
-        w.WriteEndObject();
 
         w.WriteStartObject("frames");
         w.WriteNumber("count", stats.Count);

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Logging;
@@ -144,6 +146,18 @@ internal static class GameHost
         }
     }
 
+    /// <summary>Reference pixels as given; a named point from whichever part of the scene knows it.</summary>
+    private static Vector2? ResolvePoint(Scene? scene, ScriptPoint point)
+    {
+        if (point.Name == null) return point.Pixels;
+        if (scene == null) return null;
+        var sources = new List<IScriptPoints>();
+        scene.FindAll(sources);
+        foreach (var source in sources)
+            if (source.TryGetScreenPoint(point.Name, point.Index, out var screen)) return screen;
+        return null;
+    }
+
     private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
     {
         GameScenes.Register(runtime);
@@ -154,7 +168,7 @@ internal static class GameHost
             scene = s;
             sceneStart = runtime.Time.Time;
         };
-        var player = new ScriptPlayer(script, runtime, p => PodPoints.Resolve(runtime.Scenes.Current, p));
+        var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
         var stats = new FrameStats();
         var dt = HeadlessFrontend.FrameSeconds;

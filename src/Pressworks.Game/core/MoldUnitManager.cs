@@ -29,16 +29,13 @@ public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
         if (circuitPods.ChildCount > 0) circuitPods.GetChild(0).GameObject.SetActive(true);
     }
 
-    /// <summary>How far from a pod's centre a mold still counts as standing on it (pods are 1.1 apart).</summary>
-    public const float PodReach = 0.3f;
-
     /// <summary>The index of the pod under <paramref name="position"/> among the children of <paramref name="pods"/>, or -1.</summary>
     public static int PodIndexAt(Transform pods, System.Numerics.Vector3 position)
     {
         for (var i = 0; i < pods.ChildCount; i++)
         {
             var p = pods.GetChild(i).Position;
-            if (MathF.Abs(p.X - position.X) < PodReach && MathF.Abs(p.Z - position.Z) < PodReach) return i;
+            if (MathF.Abs(p.X - position.X) < FactoryLayout.Pods.Reach && MathF.Abs(p.Z - position.Z) < FactoryLayout.Pods.Reach) return i;
         }
         return -1;
     }

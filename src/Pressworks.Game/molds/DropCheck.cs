@@ -27,8 +27,8 @@ public sealed class DropCheck : Behaviour
     public int newIndex;
     public Vector3 newPos;
     public GameObject? mergingGO;
-    public float rayLengthZ = 1f;
-    public float rayLengthX = 0.3f;
+    public float rayLengthZ = FactoryLayout.Molds.ForwardProbeLength;
+    public float rayLengthX = FactoryLayout.Molds.SideProbeLength;
     public int circuitPodLayer;
     public int spawnPodLayer;
     public int moldLayer;
@@ -68,8 +68,8 @@ public sealed class DropCheck : Behaviour
         var p = Transform.Position;
         var f = Transform.Forward;
         var r = Transform.Right;
-        var forwardOrigin = p + new Vector3(0f, -0.1f, -0.5f);
-        var sideOrigin = p + new Vector3(-0.15f, -0.1f, 0f);
+        var forwardOrigin = p + new Vector3(0f, -FactoryLayout.Molds.PodProbeDrop, -FactoryLayout.Molds.ForwardProbeBack);
+        var sideOrigin = p + new Vector3(-FactoryLayout.Molds.SideProbeLeft, -FactoryLayout.Molds.PodProbeDrop, 0f);
         if (Probe(forwardOrigin, f, rayLengthZ, circuitPodLayer, out var hit) || Probe(sideOrigin, r, rayLengthX, circuitPodLayer, out hit))
         {
             isOnSpawnPod = true;
@@ -107,8 +107,9 @@ public sealed class DropCheck : Behaviour
     public void RayMergeDetect()
     {
         var p = Transform.Position;
-        if (Probe(p + new Vector3(0f, -0.02f, -0.5f), Transform.Forward, rayLengthZ, moldLayer, out var hit)
-            || Probe(p + new Vector3(-0.15f, -0.02f, 0f), Transform.Right, rayLengthX, moldLayer, out hit))
+        var drop = FactoryLayout.Molds.MergeProbeDrop;
+        if (Probe(p + new Vector3(0f, -drop, -FactoryLayout.Molds.ForwardProbeBack), Transform.Forward, rayLengthZ, moldLayer, out var hit)
+            || Probe(p + new Vector3(-FactoryLayout.Molds.SideProbeLeft, -drop, 0f), Transform.Right, rayLengthX, moldLayer, out hit))
             DetectingMerge(hit.Collider!.Transform.Root);
         else
             isReadyToMerge = false;
@@ -153,7 +154,7 @@ public sealed class DropCheck : Behaviour
         var units = MoldUnitManager.Instance!;
         var target = mergingGO!;
         var tp = target.Transform.Position;
-        target.Transform.Position = new Vector3(tp.X, 0.25f, tp.Z);
+        target.Transform.Position = new Vector3(tp.X, FactoryLayout.Molds.CarryHeight, tp.Z);
         target.SetActive(false);
         GameObject.SetActive(false);
 

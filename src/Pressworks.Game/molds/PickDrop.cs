@@ -13,8 +13,6 @@ namespace Pressworks.Game.Molds;
 /// </summary>
 public sealed class PickDrop : Behaviour
 {
-    public const float CarryHeight = 0.25f;
-
     public GameObject? heldObj;
     public DropCheck? dropMoldComponent;
     public Camera? cam;
@@ -47,7 +45,7 @@ public sealed class PickDrop : Behaviour
     {
         var depth = cam!.WorldToScreenPoint(heldObj!.Transform.Position).Z;
         var world = cam.ScreenToWorldAtDepth(pointer, depth);
-        heldObj.Transform.Position = new Vector3(world.X, CarryHeight, world.Z);
+        heldObj.Transform.Position = new Vector3(world.X, FactoryLayout.Molds.CarryHeight, world.Z);
     }
 
     private void DropObject()

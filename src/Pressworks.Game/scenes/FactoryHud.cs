@@ -20,36 +20,36 @@ internal static class FactoryHud
     /// <summary>Builds the canvas and its views; returns the root the view registry searches and the merge banner.</summary>
     public static (Transform Views, GameObject MergeBanner) Build(Scene scene, FactoryChannels channels)
     {
-        var canvas = Scenes.Build.Empty(scene, "Canvas");
+        var canvas = SceneObjects.Empty(scene, "Canvas");
         canvas.AddComponent<UICanvas>();
         canvas.AddComponent<UIRect>().Stretch();
-        var views = Scenes.Build.Empty(scene, "Views", canvas.Transform);
+        var views = SceneObjects.Empty(scene, "Views", canvas.Transform);
         views.AddComponent<UIRect>().Stretch();
 
-        var hudObj = Scenes.Build.Empty(scene, "Hud", views.Transform);
+        var hudObj = SceneObjects.Empty(scene, "Hud", views.Transform);
         hudObj.AddComponent<UIRect>().Stretch();
         var hud = hudObj.AddComponent<Hud>();
         var h = hudObj.Transform;
 
         // Currency: a pill at the top centre with the coin.
-        var top = Scenes.Build.Panel(scene, "CurrencyPanel", h, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 52), Palette.HudPanel, 26f).Transform;
-        Scenes.Build.Icon(scene, "CoinIcon", top, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(40, 40), Icons.Coin);
-        hud.currencyText = Scenes.Build.Label(scene, "CurrencyText", top, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44), "0", 20, Palette.HudText);
+        var top = SceneObjects.Panel(scene, "CurrencyPanel", h, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 52), Palette.HudPanel, 26f).Transform;
+        SceneObjects.Icon(scene, "CoinIcon", top, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(40, 40), Icons.Coin);
+        hud.currencyText = SceneObjects.Label(scene, "CurrencyText", top, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44), "0", 20, Palette.HudText);
 
-        var pause = Scenes.Build.Panel(scene, "PauseButton", h, new Vector2(1f, 0f), new Vector2(-16, 18), new Vector2(52, 52), Palette.HudPanel, 14f);
+        var pause = SceneObjects.Panel(scene, "PauseButton", h, new Vector2(1f, 0f), new Vector2(-16, 18), new Vector2(52, 52), Palette.HudPanel, 14f);
         pause.GameObject.AddComponent<UIButton>();
-        Scenes.Build.Icon(scene, "PauseIcon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), Icons.Pause);
+        SceneObjects.Icon(scene, "PauseIcon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), Icons.Pause);
         var pauseButton = pause.GameObject.AddComponent(new SimpleButton { m_Button = pause.GameObject.GetComponent<UIButton>() });
         hud.pauseButton = pauseButton;
         hud.onPauseEvent = channels.Pause;
 
         // The merge banner: picture, name and earning of the fruit merged last. The picture object
         // carries the pop-in feedback; it shows the background behind it and hides both again.
-        var bannerRoot = Scenes.Build.Element(scene, "MergeBannerRoot", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(250, 76)).Transform;
-        var bannerBack = Scenes.Build.Panel(scene, "MergeBannerBack", bannerRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 76), Palette.HudPanel, 20f);
-        var banner = Scenes.Build.Icon(scene, "MergeBanner", bannerRoot, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(64, 64), Icons.Coin).GameObject;
-        hud.mergeText = Scenes.Build.Label(scene, "MergeText", banner.Transform, new Vector2(0f, 0f), new Vector2(70, -4), new Vector2(164, 32), "", 21, Palette.HudText, TextAlignment.Left);
-        hud.fruitIncomeText = Scenes.Build.Label(scene, "FruitIncomeText", banner.Transform, new Vector2(0f, 1f), new Vector2(70, 4), new Vector2(164, 30), "", 24, Palette.Gold, TextAlignment.Left);
+        var bannerRoot = SceneObjects.Element(scene, "MergeBannerRoot", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(250, 76)).Transform;
+        var bannerBack = SceneObjects.Panel(scene, "MergeBannerBack", bannerRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 76), Palette.HudPanel, 20f);
+        var banner = SceneObjects.Icon(scene, "MergeBanner", bannerRoot, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(64, 64), Icons.Coin).GameObject;
+        hud.mergeText = SceneObjects.Label(scene, "MergeText", banner.Transform, new Vector2(0f, 0f), new Vector2(70, -4), new Vector2(164, 32), "", 21, Palette.HudText, TextAlignment.Left);
+        hud.fruitIncomeText = SceneObjects.Label(scene, "FruitIncomeText", banner.Transform, new Vector2(0f, 1f), new Vector2(70, 4), new Vector2(164, 30), "", 24, Palette.Gold, TextAlignment.Left);
         var pop = banner.AddComponent<FeedbackPlayer>();
         pop.Add(new SetActiveFeedback { Target = bannerBack.GameObject, Active = true });
         pop.Add(new ScaleFeedback { Target = bannerRoot, From = new Vector3(0.4f), To = Vector3.One, Duration = 0.2f });
@@ -60,13 +60,13 @@ internal static class FactoryHud
 
         BuildMenu(scene, h, hud, channels);
         var pauseView = BuildPauseView(scene, views.Transform);
-        Scenes.Build.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
+        SceneObjects.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
         return (views.Transform, banner);
     }
 
     private static void BuildMenu(Scene scene, Transform hud, Hud view, FactoryChannels channels)
     {
-        var panel = Scenes.Build.Panel(scene, "UpgradeMenu", hud, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(528, SlotHeight + 16), Palette.HudPanel, 18f);
+        var panel = SceneObjects.Panel(scene, "UpgradeMenu", hud, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(528, SlotHeight + 16), Palette.HudPanel, 18f);
         panel.RaycastTarget = true;
         var m = panel.Transform;
         var menu = panel.GameObject.AddComponent(new UpgradeMenu
@@ -92,8 +92,8 @@ internal static class FactoryHud
         (menu.m_KnifeUpgradeButton, view.knifeUpgradeCostText, menu.knifeUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
 
         // The truck upgrade sits over a dim placeholder and pops in only while loading offers it.
-        var placeholder = Scenes.Build.Panel(scene, "TruckUpgradeSlot", m, new Vector2(0f, 0.5f), new Vector2(SlotX(5), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlotEmpty, 12f).Transform;
-        Scenes.Build.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SlotWidth - 8, 60), "Bigger\ntrucks", 13, Palette.HudLevel);
+        var placeholder = SceneObjects.Panel(scene, "TruckUpgradeSlot", m, new Vector2(0f, 0.5f), new Vector2(SlotX(5), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlotEmpty, 12f).Transform;
+        SceneObjects.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SlotWidth - 8, 60), "Bigger\ntrucks", 13, Palette.HudLevel);
         slot = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, withLevel: false);
         (menu.m_TruckUpgradeButton, view.truckUpgradeCostText, menu.truckUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
         var truckButton = slot.Button.GameObject;
@@ -105,25 +105,25 @@ internal static class FactoryHud
 
     private static PauseView BuildPauseView(Scene scene, Transform views)
     {
-        var obj = Scenes.Build.Empty(scene, "PauseView", views);
+        var obj = SceneObjects.Empty(scene, "PauseView", views);
         obj.AddComponent<UIRect>().Stretch();
         obj.AddComponent(new UIImage { Color = new Color(10, 14, 22, 150), RaycastTarget = true });
-        var panel = Scenes.Build.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 380), Palette.HudPanel, 24f).Transform;
-        Scenes.Build.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
+        var panel = SceneObjects.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 380), Palette.HudPanel, 24f).Transform;
+        SceneObjects.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
         var view = obj.AddComponent<PauseView>();
         view.resumeButton = PauseButton(scene, panel, "ResumeButton", 100, "Resume", out _);
         view.musicButton = PauseButton(scene, panel, "MusicButton", 180, "Music: on", out view.musicText);
         view.soundButton = PauseButton(scene, panel, "SoundButton", 260, "Sound", out _);
-        view.soundIcon = Scenes.Build.Icon(scene, "SoundIcon", view.soundButton.Transform, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(36, 36), Icons.SoundOn);
+        view.soundIcon = SceneObjects.Icon(scene, "SoundIcon", view.soundButton.Transform, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(36, 36), Icons.SoundOn);
         view.soundStatus = view.soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
         return view;
     }
 
     private static SimpleButton PauseButton(Scene scene, Transform panel, string name, float y, string text, out UIText label)
     {
-        var image = Scenes.Build.Panel(scene, name, panel, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(260, 64), Palette.HudSlot, 16f);
+        var image = SceneObjects.Panel(scene, name, panel, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(260, 64), Palette.HudSlot, 16f);
         var button = image.GameObject.AddComponent<UIButton>();
-        label = Scenes.Build.Label(scene, "Label", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50), text, 24, Palette.HudText);
+        label = SceneObjects.Label(scene, "Label", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50), text, 24, Palette.HudText);
         return image.GameObject.AddComponent(new SimpleButton { m_Button = button });
     }
 
@@ -134,7 +134,7 @@ internal static class FactoryHud
     /// <summary>One purchase button: title, icon, price with a coin, a level line and the red maximum label.</summary>
     private static MenuSlot Slot(Scene scene, Transform menu, int index, string name, string title, Sprite icon, bool withLevel)
     {
-        var image = Scenes.Build.Panel(scene, name, menu, new Vector2(0f, 0.5f), new Vector2(SlotX(index), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlot, 12f);
+        var image = SceneObjects.Panel(scene, name, menu, new Vector2(0f, 0.5f), new Vector2(SlotX(index), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlot, 12f);
         var slot = image.Transform;
         var uiButton = image.GameObject.AddComponent(new UIButton
         {
@@ -142,14 +142,14 @@ internal static class FactoryHud
             DisabledTint = new Color(110, 110, 118, 255),
         });
         var button = image.GameObject.AddComponent(new SimpleButton { m_Button = uiButton });
-        Scenes.Build.Label(scene, "Title", slot, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(SlotWidth, 20), title, 14, Palette.HudLevel);
-        Scenes.Build.Icon(scene, "Icon", slot, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(40, 40), icon);
-        Scenes.Build.Icon(scene, "PriceCoin", slot, new Vector2(0f, 0f), new Vector2(6, 71), new Vector2(18, 18), Icons.Coin);
-        var price = Scenes.Build.Label(scene, "PriceText", slot, new Vector2(0f, 0f), new Vector2(26, 68), new Vector2(SlotWidth - 28, 24), "0", 17, Palette.HudText, TextAlignment.Left);
+        SceneObjects.Label(scene, "Title", slot, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(SlotWidth, 20), title, 14, Palette.HudLevel);
+        SceneObjects.Icon(scene, "Icon", slot, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(40, 40), icon);
+        SceneObjects.Icon(scene, "PriceCoin", slot, new Vector2(0f, 0f), new Vector2(6, 71), new Vector2(18, 18), Icons.Coin);
+        var price = SceneObjects.Label(scene, "PriceText", slot, new Vector2(0f, 0f), new Vector2(26, 68), new Vector2(SlotWidth - 28, 24), "0", 17, Palette.HudText, TextAlignment.Left);
         var level = withLevel
-            ? Scenes.Build.Label(scene, "LevelText", slot, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(SlotWidth, 20), "Lvl-0", 14, Palette.HudLevel)
+            ? SceneObjects.Label(scene, "LevelText", slot, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(SlotWidth, 20), "Lvl-0", 14, Palette.HudLevel)
             : null;
-        var max = Scenes.Build.Label(scene, "MaxText", slot, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(SlotWidth, 30), "", 22, Palette.HudText);
+        var max = SceneObjects.Label(scene, "MaxText", slot, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(SlotWidth, 30), "", 22, Palette.HudText);
         return new MenuSlot(button, price, level, max);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Platform.Core;
@@ -44,36 +45,36 @@ internal static class MoldTemplates
             Tag = "Mold",
             Layer = Layers.Mold,
         };
-        root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.05f + 0.3f * s, 0), Size = new Vector3(0.7f * s, 0.6f * s, 0.7f * s) });
+        root.AddComponent(new BoxCollider { Center = new Vector3(0, FactoryLayout.Molds.ColliderBottom + 0.3f * s, 0), Size = new Vector3(0.7f * s, 0.6f * s, 0.7f * s) });
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         root.AddComponent(new DropCheck { moldData = data });
         var t = root.Transform;
 
         // 0: the machine's body with a coloured band.
-        var body = Build.Mesh(scene, "Body", MeshShape.Cylinder, look.Body, new Vector3(0, 0.06f + 0.27f * s, 0), new Vector3(0.78f * s, 0.54f * s, 0.78f * s), t);
-        Build.Mesh(scene, "Band", MeshShape.Cylinder, look.Trim, new Vector3(0, 0.1f, 0), new Vector3(1.03f, 0.22f, 1.03f), body.Transform);
-        Build.Mesh(scene, "Foot", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, -0.55f, 0), new Vector3(1.08f, 0.12f, 1.08f), body.Transform);
+        var body = SceneObjects.Mesh(scene, "Body", MeshShape.Cylinder, look.Body, new Vector3(0, 0.06f + 0.27f * s, 0), new Vector3(0.78f * s, 0.54f * s, 0.78f * s), t);
+        SceneObjects.Mesh(scene, "Band", MeshShape.Cylinder, look.Trim, new Vector3(0, 0.1f, 0), new Vector3(1.03f, 0.22f, 1.03f), body.Transform);
+        SceneObjects.Mesh(scene, "Foot", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, -0.55f, 0), new Vector3(1.08f, 0.12f, 1.08f), body.Transform);
 
         // 1: the rotor on top; it turns while the mold works.
-        var rotor = Build.Empty(scene, "Rotor", t, new Vector3(0, 0.06f + 0.56f * s, 0));
+        var rotor = SceneObjects.Empty(scene, "Rotor", t, new Vector3(0, 0.06f + 0.56f * s, 0));
         rotor.AddComponent(new RotateAxis { yAxis = true, speed = -150f }).Enabled = false;
-        Build.Mesh(scene, "Hub", MeshShape.Cylinder, Palette.Steel, Vector3.Zero, new Vector3(0.24f * s, 0.08f, 0.24f * s), rotor.Transform);
+        SceneObjects.Mesh(scene, "Hub", MeshShape.Cylinder, Palette.Steel, Vector3.Zero, new Vector3(0.24f * s, 0.08f, 0.24f * s), rotor.Transform);
         for (var b = 0; b < 3; b++)
         {
-            var blade = Build.Mesh(scene, "Blade", MeshShape.Cube, look.Trim, new Vector3(0, 0.03f, 0), new Vector3(0.74f * s, 0.04f, 0.1f), rotor.Transform);
+            var blade = SceneObjects.Mesh(scene, "Blade", MeshShape.Cube, look.Trim, new Vector3(0, 0.03f, 0), new Vector3(0.74f * s, 0.04f, 0.1f), rotor.Transform);
             blade.Transform.LocalEulerAngles = new Vector3(0, b * 60f, 0);
         }
 
         // 2: the fruit it presses, sitting on the rotor's hub.
-        var fruit = Build.Mesh(scene, "Fruit", MeshShape.Sphere, look.Fruit, new Vector3(0, 0.06f + 0.8f * s, 0), new Vector3(0.42f * s), t);
-        Build.Mesh(scene, "Leaf", MeshShape.Sphere, look.Leaf, new Vector3(0.18f, 0.45f, 0), new Vector3(0.45f, 0.15f, 0.25f), fruit.Transform);
+        var fruit = SceneObjects.Mesh(scene, "Fruit", MeshShape.Sphere, look.Fruit, new Vector3(0, 0.06f + 0.8f * s, 0), new Vector3(0.42f * s), t);
+        SceneObjects.Mesh(scene, "Leaf", MeshShape.Sphere, look.Leaf, new Vector3(0.18f, 0.45f, 0), new Vector3(0.45f, 0.15f, 0.25f), fruit.Transform);
 
         // 3: the spout facing the belt.
-        var spout = Build.Mesh(scene, "Spout", MeshShape.Cylinder, Palette.Steel, new Vector3(0, 0.06f + 0.36f * s, -0.44f * s), new Vector3(0.12f, 0.22f, 0.12f), t);
+        var spout = SceneObjects.Mesh(scene, "Spout", MeshShape.Cylinder, Palette.Steel, new Vector3(0, 0.06f + 0.36f * s, -0.44f * s), new Vector3(0.12f, 0.22f, 0.12f), t);
         spout.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
 
         // 4: where the income ticks rise from.
-        var income = Build.Empty(scene, "Income", t, new Vector3(0, 0.06f + 1.1f * s, 0));
+        var income = SceneObjects.Empty(scene, "Income", t, new Vector3(0, 0.06f + 1.1f * s, 0));
         var player = income.AddComponent<FeedbackPlayer>();
         player.Add(new FloatingTextFeedback { Template = IncomeLabel, Duration = 1.1f, Rise = 0.9f });
         player.Add(new ScalePunchFeedback { Target = fruit.Transform, Amount = new Vector3(0.08f), Duration = 0.2f });

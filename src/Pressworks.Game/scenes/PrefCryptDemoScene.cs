@@ -32,12 +32,12 @@ public static class PrefCryptDemoScene
 
     public static void Build(Scene scene)
     {
-        var cam = Scenes.Build.Empty(scene, "Main Camera", position: new Vector3(0f, 15f, 11f));
+        var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 15f, 11f));
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = 80f });
         cam.Transform.LookAt(new Vector3(0f, 0f, 0.6f), Vector3.UnitY);
 
-        var sun = Scenes.Build.Empty(scene, "Sun");
+        var sun = SceneObjects.Empty(scene, "Sun");
         sun.AddComponent(new DirectionalLight { Color = new Color(255, 246, 228), Intensity = 0.8f, Ambient = new Color(110, 116, 132), Background = Palette.Sky });
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.5f), Vector3.UnitY);
 
@@ -48,7 +48,7 @@ public static class PrefCryptDemoScene
     /// <summary>The floor, a hedge all round and two walls inside, every one a solid collider.</summary>
     private static void BuildYard(Scene scene)
     {
-        var yard = Scenes.Build.Empty(scene, "Yard").Transform;
+        var yard = SceneObjects.Empty(scene, "Yard").Transform;
         var w = YardHalfSize.X;
         var d = YardHalfSize.Y;
         Solid(scene, "Floor", Ground, new Vector3(0, -0.1f, 0), new Vector3(2 * w, 0.2f, 2 * d), yard);
@@ -61,18 +61,18 @@ public static class PrefCryptDemoScene
     }
 
     private static void Solid(Scene scene, string name, Color color, Vector3 position, Vector3 size, Transform parent) =>
-        Scenes.Build.Mesh(scene, name, MeshShape.Cube, color, position, size, parent).AddComponent<BoxCollider>();
+        SceneObjects.Mesh(scene, name, MeshShape.Cube, color, position, size, parent).AddComponent<BoxCollider>();
 
     /// <summary>The health text at the top, the help line at the bottom; returns the health text.</summary>
     private static UIText BuildCanvas(Scene scene)
     {
-        var canvas = Scenes.Build.Empty(scene, "Canvas");
+        var canvas = SceneObjects.Empty(scene, "Canvas");
         canvas.AddComponent<UICanvas>();
         canvas.AddComponent<UIRect>().Stretch();
         var c = canvas.Transform;
-        var panel = Scenes.Build.Panel(scene, "HealthPanel", c, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(240, 56), Palette.HudPanel, 28f).Transform;
-        var health = Scenes.Build.Label(scene, "HealthText", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 50), "", 28, Palette.HudText);
-        Scenes.Build.Label(scene, "HelpText", c, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 36), HelpLine, 18, Palette.HudText);
+        var panel = SceneObjects.Panel(scene, "HealthPanel", c, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(240, 56), Palette.HudPanel, 28f).Transform;
+        var health = SceneObjects.Label(scene, "HealthText", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 50), "", 28, Palette.HudText);
+        SceneObjects.Label(scene, "HelpText", c, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 36), HelpLine, 18, Palette.HudText);
         return health;
     }
 
@@ -82,7 +82,7 @@ public static class PrefCryptDemoScene
     /// </summary>
     private static void BuildCharacter(Scene scene, UIText healthText)
     {
-        var character = Scenes.Build.Empty(scene, "Character", position: new Vector3(0f, CharacterHeight / 2f, 1.5f));
+        var character = SceneObjects.Empty(scene, "Character", position: new Vector3(0f, CharacterHeight / 2f, 1.5f));
         // The built-in capsule is 0.5 across and 1 tall.
         var body = character.AddComponent(new MeshRenderer
         {
@@ -92,10 +92,10 @@ public static class PrefCryptDemoScene
         });
         character.AddComponent(new CharacterController { Radius = CharacterRadius, Height = CharacterHeight });
         var t = character.Transform;
-        var hat = Scenes.Build.Mesh(scene, "Hat", MeshShape.Cube, HatColor, new Vector3(0, CharacterHeight / 2f + 0.05f, 0), new Vector3(0.5f, 0.22f, 0.5f), t);
-        var nose = Scenes.Build.Mesh(scene, "Nose", MeshShape.Cone, Skin, new Vector3(0, 0.35f, CharacterRadius + 0.12f), new Vector3(0.2f, 0.3f, 0.2f), t);
+        var hat = SceneObjects.Mesh(scene, "Hat", MeshShape.Cube, HatColor, new Vector3(0, CharacterHeight / 2f + 0.05f, 0), new Vector3(0.5f, 0.22f, 0.5f), t);
+        var nose = SceneObjects.Mesh(scene, "Nose", MeshShape.Cone, Skin, new Vector3(0, 0.35f, CharacterRadius + 0.12f), new Vector3(0.2f, 0.3f, 0.2f), t);
         nose.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var pack = Scenes.Build.Mesh(scene, "Backpack", MeshShape.Cube, Pack, new Vector3(0, 0.05f, -CharacterRadius - 0.08f), new Vector3(0.5f, 0.55f, 0.22f), t);
+        var pack = SceneObjects.Mesh(scene, "Backpack", MeshShape.Cube, Pack, new Vector3(0, 0.05f, -CharacterRadius - 0.08f), new Vector3(0.5f, 0.55f, 0.22f), t);
 
         var runtime = scene.Runtime;
         var folder = runtime.SaveDirectory;

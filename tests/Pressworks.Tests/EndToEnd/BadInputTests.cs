@@ -25,7 +25,8 @@ public class BadInputTests
     [Theory]
     [InlineData("at 1 click\n", 1, "'click' takes a button name")]
     [InlineData("# fine\nat 1 tap 10,20\nat x tap 1,2\n", 3, "'x' is not a time")]
-    [InlineData("at 1 drag spawn:0 moon:2\n", 1, "unknown point kind 'moon'")]
+    [InlineData("at 1 drag spawn:0 Moon:2\n", 1, "'Moon:2': 'Moon' is not a point name")]
+    [InlineData("at 1 tap spawn:two\n", 1, "'spawn:two': the index must be a whole number")]
     [InlineData("at 1 key F13\n", 1, "unknown key 'F13'")]
     [InlineData("\n\nat 2 dance\n", 3, "unknown command 'dance'")]
     [InlineData("tap 1,2\n", 1, "expected 'at T COMMAND'")]
@@ -56,11 +57,12 @@ public class BadInputTests
     public void Points_that_the_scene_does_not_have_are_reported_at_run_time_not_a_crash()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("s.txt"), "at 0.2 tap circuit:99\nat 0.3 drag spawn:42 10,10\nat 0.4 click NoSuchButton\n");
+        File.WriteAllText(dir.File("s.txt"), "at 0.2 tap circuit:99\nat 0.3 drag spawn:42 10,10\nat 0.4 click NoSuchButton\nat 0.5 tap moon:2\n");
         var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--script", dir.File("s.txt"));
         Assert.True(code == 0, err);
         Assert.Contains("script line 1: unknown point circuit:99", err);
         Assert.Contains("script line 2: unknown point spawn:42", err);
         Assert.Contains("script line 3: no active button named 'NoSuchButton'", err);
+        Assert.Contains("script line 4: unknown point moon:2", err);
     }
 }

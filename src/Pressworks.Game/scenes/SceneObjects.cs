@@ -6,7 +6,7 @@ using Pressworks.Platform.UI;
 namespace Pressworks.Game.Scenes;
 
 /// <summary>Small authoring helpers shared by the scene builders and templates.</summary>
-internal static class Build
+internal static class SceneObjects
 {
     public static GameObject Empty(Scene scene, string name, Transform? parent = null, Vector3? position = null)
     {

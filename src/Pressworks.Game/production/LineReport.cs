@@ -1,0 +1,28 @@
+using System.Text.Json;
+using Pressworks.Game.Core;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Diagnostics;
+
+namespace Pressworks.Game.Production;
+
+/// <summary>The line's pace in the snapshot: touch speed, belt speed and its tier, narrowest cut and earning wait.</summary>
+public sealed class LineReport : Behaviour, IDumpSection
+{
+    public string SectionName => "line";
+
+    public void WriteSection(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        var game = GameManager.Instance;
+        var belt = game?.conveyor?.GetComponent<Conveyor>();
+        if (game != null && belt != null)
+        {
+            w.WriteNumber("touchSpeed", game.touchSpeed);
+            w.WriteNumber("beltSpeed", belt.speed);
+            w.WriteString("tier", belt.speed == game.maxConveyorSpeed ? "fast" : belt.speed == game.coolDownConveyorSpeed ? "middle" : "slow");
+            w.WriteNumber("minSliceWidth", game.minSliceWidth);
+            w.WriteNumber("floatingTextSpawnDelay", game.floatingTextSpawnDelay);
+        }
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,20 @@
+using System.Text.Json;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Diagnostics;
+
+namespace Pressworks.Game.UI;
+
+/// <summary>The heads-up display in the snapshot: the text of every label by field name.</summary>
+public sealed class HudReport : Behaviour, IDumpSection
+{
+    public required Hud hud;
+
+    public string SectionName => "hud";
+
+    public void WriteSection(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);
+        w.WriteEndObject();
+    }
+}
