@@ -22,9 +22,6 @@ public static class FactoryScene
     /// <summary>Covers the tutorial's first three purchases (150 + 165 + 650) with a little to spare.</summary>
     public const float CurrencyAtFirstLaunch = 1000f;
 
-    /// <summary>Touch speed gained per second of frame time per press: at 60 fps a tap adds 0.25.</summary>
-    public const float TapAcceleration = 15f;
-
     public static void Build(Scene scene)
     {
         var managers = SceneObjects.Empty(scene, "Managers");
@@ -36,7 +33,9 @@ public static class FactoryScene
 
         BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
-        BuildLine(scene, game, floor);
+        FactoryLine.Build(scene, game, floor);
+        FactoryRoad.Build(scene);
+        FactoryStack.Build(scene);
         var pods = BuildPods(scene);
         var levels = MoldLevels.Create();
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
@@ -120,26 +119,6 @@ public static class FactoryScene
         SceneObjects.Mesh(scene, "LeftWall", MeshShape.Cube, Palette.Wall, new Vector3(-5.4f, 0.45f, 0), new Vector3(0.3f, 0.9f, 21f), t);
         SceneObjects.Mesh(scene, "RightWall", MeshShape.Cube, Palette.Wall, new Vector3(5.4f, 0.45f, 0), new Vector3(0.3f, 0.9f, 21f), t);
 
-        // The truck road loops across the top of the hall.
-        SceneObjects.Mesh(scene, "RoadFar", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, -8.2f), new Vector3(9.6f, 0.02f, 1.5f), t);
-        SceneObjects.Mesh(scene, "RoadNear", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, -4.4f), new Vector3(9.6f, 0.02f, 1.5f), t);
-        SceneObjects.Mesh(scene, "RoadLeft", MeshShape.Cube, Palette.Road, new Vector3(-4.3f, 0.01f, -6.3f), new Vector3(1.5f, 0.02f, 5.3f), t);
-        SceneObjects.Mesh(scene, "RoadRight", MeshShape.Cube, Palette.Road, new Vector3(4.3f, 0.01f, -6.3f), new Vector3(1.5f, 0.02f, 5.3f), t);
-        for (var i = 0; i < 6; i++)
-        {
-            var x = -3.4f + i * 1.36f;
-            SceneObjects.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, -8.2f), new Vector3(0.6f, 0.01f, 0.08f), t);
-            SceneObjects.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, -4.4f), new Vector3(0.6f, 0.01f, 0.08f), t);
-        }
-        SceneObjects.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, 0.06f, -6.3f), new Vector3(6.9f, 0.12f, 2.3f), t);
-
-        // The belt's frame: legs and side rails of the line across the middle.
-        SceneObjects.Mesh(scene, "BeltBed", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.22f, -1.2f), new Vector3(9.4f, 0.44f, 1.3f), t);
-        SceneObjects.Mesh(scene, "BeltRailBack", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -1.9f), new Vector3(9.4f, 0.16f, 0.12f), t);
-        SceneObjects.Mesh(scene, "BeltRailFront", MeshShape.Cube, Palette.Steel, new Vector3(0, 0.52f, -0.5f), new Vector3(9.4f, 0.16f, 0.12f), t);
-        SceneObjects.Mesh(scene, "LoadingDock", MeshShape.Cube, Palette.WallTrim, new Vector3(3.7f, 0.15f, -2.9f), new Vector3(1.5f, 0.3f, 1.1f), t);
-        SceneObjects.Mesh(scene, "Juicer", MeshShape.Cylinder, Palette.Accent, new Vector3(2.2f, 0.6f, -2.7f), new Vector3(0.9f, 1.2f, 0.9f), t);
-
         // The aisle between the working row and the parking row, marked like a factory floor.
         for (var side = 0; side < 2; side++)
         {
@@ -147,44 +126,6 @@ public static class FactoryScene
             SceneObjects.Mesh(scene, "AisleLine", MeshShape.Cube, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 0.008f, 0.09f), t);
         }
         return floor.Transform;
-    }
-
-    /// <summary>The belt, the three speed detectors (lamps over the belt) and the tap input with its touch ring.</summary>
-    private static void BuildLine(Scene scene, GameManager game, Transform floor)
-    {
-        // Yawed -90 degrees, the belt's forward axis is -x: what rests on it travels towards +x.
-        var belt = SceneObjects.Mesh(scene, "Conveyor", MeshShape.Cube, Palette.Belt, new Vector3(0, 0.46f, -1.2f), new Vector3(1.05f, 0.04f, 9.4f));
-        belt.Transform.EulerAngles = new Vector3(0, 270, 0);
-        var beltMaterial = belt.GetComponent<MeshRenderer>()!.Material;
-        beltMaterial.Pattern = TexturePattern.Stripes;
-        beltMaterial.PatternColor = Palette.BeltStripe;
-        beltMaterial.MainTextureScale = new Vector2(1f, 12f);
-        belt.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        belt.AddComponent<BoxCollider>();
-        belt.AddComponent<Conveyor>();
-        game.conveyor = belt;
-
-        var lamps = SceneObjects.Empty(scene, "SpeedDetectors").Transform;
-        var colors = new[] { Palette.TierSlow, Palette.TierMiddle, Palette.TierFast };
-        game.speedDetectors = new GameObject[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var post = new Vector3(-4.2f + i * 0.45f, 0f, -2.1f);
-            SceneObjects.Mesh(scene, "LampPost", MeshShape.Cylinder, Palette.DarkSteel, post + new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.7f, 0.12f), lamps);
-            SceneObjects.Mesh(scene, "LampOff", MeshShape.Sphere, Palette.DarkSteel, post + new Vector3(0, 0.8f, 0), new Vector3(0.3f, 0.3f, 0.3f), lamps);
-            game.speedDetectors[i] = SceneObjects.Mesh(scene, "SpeedDetector" + i, MeshShape.Sphere, colors[i], post + new Vector3(0, 0.8f, 0), new Vector3(0.34f, 0.34f, 0.34f), lamps);
-        }
-
-        var ring = SceneObjects.Empty(scene, "TouchFeedback");
-        var ringSprite = SceneObjects.Empty(scene, "Ring", ring.Transform, new Vector3(0, 0.03f, 0));
-        ringSprite.Transform.EulerAngles = new Vector3(90, 0, 0);
-        ringSprite.AddComponent(new SpriteRenderer { Sprite = Icons.TouchRing, Size = 0.9f, Billboard = false });
-        ringSprite.SetActive(false);
-        var touch = ring.AddComponent<FeedbackPlayer>();
-        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = true });
-        touch.Add(new ScaleFeedback { Target = ringSprite.Transform, From = new Vector3(0.3f), To = new Vector3(1.2f), Duration = 0.25f });
-        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = false, Delay = 0.3f });
-        SceneObjects.Empty(scene, "PlayerInputs").AddComponent(new PlayerInputs { acceleration = TapAcceleration, touchfeeedback = touch, plain = floor });
     }
 
     private static (Transform circuit, Transform spawn) BuildPods(Scene scene)

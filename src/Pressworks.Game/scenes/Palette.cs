@@ -22,6 +22,9 @@ internal static class Palette
     public static readonly Color PodCircuit = Color.Hex("#5FB0E8");
     public static readonly Color PodSpawn = Color.Hex("#8BD17C");
     public static readonly Color Accent = Color.Hex("#F28B50");
+    public static readonly Color Cardboard = Color.Hex("#C89A62");
+    public static readonly Color CardboardTape = Color.Hex("#E9D3A8");
+    public static readonly Color LoadingPod = Color.Hex("#E0B84A");
 
     public static readonly Color HudPanel = Color.Hex("#1F2633E6");
     public static readonly Color HudSlot = Color.Hex("#3B6FB6");

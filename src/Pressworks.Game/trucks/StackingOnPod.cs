@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Game.Trucks;
+
+/// <summary>
+/// The loading pod: catches each box that lands on it, swings it on a short arc onto the next cell
+/// of the stack beside it, and keeps the stack (last in, first out) with its size saved, so the
+/// next start rebuilds it.
+/// </summary>
+public sealed class StackingOnPod : Behaviour
+{
+    public const float xOffset = 1.25f;
+    public const float zOffset = 1.0f;
+    public const float yOffeset = 0.7f;
+    public const float waitTime = 0.4f;
+
+    /// <summary>A stored count beyond this is not something play can reach; the rebuild stops here.</summary>
+    public const int MaxRebuild = 10_000;
+
+    public float elapseTime;
+    public required Transform firstStackTF;
+    public Vector3 start;
+    public Vector3 end;
+    public Vector3 center;
+
+    /// <summary>The boxes of the line: its template is the juice box, its parent holds the stack.</summary>
+    public required ObjectPool boxPool;
+
+    public GameObject? stackObj;
+    public Rigidbody? rBody;
+    public bool once;
+    public readonly List<GameObject> stackObjs = new();
+
+    public Prefab juiceBoxPrefab => boxPool.Template!;
+    public Transform boxParent => boxPool.Parent ?? boxPool.Transform;
+
+    protected override void Start()
+    {
+        center = new Vector3(0f, 5f, 0f);
+        if (SaveManager.Instance.StackCount > 0) StackFromSave();
+    }
+
+    /// <summary>Cell n of the stack: five columns towards -x, five rows towards -z, layers of 25 upwards.</summary>
+    public Vector3 Cell(int n)
+    {
+        var p = firstStackTF.Position;
+        return p + new Vector3(-xOffset * (n % 5), yOffeset * (n / 25), -zOffset * (n / 5 % 5));
+    }
+
+    public void StackFromSave()
+    {
+        var save = SaveManager.Instance;
+        if (save.StackCount > MaxRebuild)
+            Runtime.Log.Warning($"The saved stack of {save.StackCount} boxes is more than play makes; {MaxRebuild} are rebuilt.");
+        for (var i = 0; i < save.StackCount && i < MaxRebuild; i++)
+        {
+            var box = boxPool.GetPooledObject();
+            box.Transform.Position = Cell(i);
+            box.Transform.Rotation = Quaternion.Identity;
+            box.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+            box.GetComponent<Rigidbody>()!.IsKinematic = true;
+            box.SetActive(true);
+            stackObjs.Add(box);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.Collider.CompareTag("Box") || once) return;
+        once = true;
+        stackObj = collision.Rigidbody?.GameObject ?? collision.GameObject;
+        rBody = collision.Rigidbody;
+        if (rBody != null) rBody.IsKinematic = true;
+        StartCoroutine(Slerp());
+    }
+
+    public IEnumerator<Wait> Slerp()
+    {
+        var box = stackObj!.Transform;
+        var n = stackObjs.Count;
+        start = box.Position;
+        box.Rotation = Quaternion.Identity;
+        end = n <= 0 ? firstStackTF.Position : Cell(n);
+        var a = start + center;
+        var b = end + center;
+        while (elapseTime < waitTime)
+        {
+            box.Position = VectorMath.Slerp(a, b, elapseTime / waitTime) - center;
+            elapseTime += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        stackObjs.Add(stackObj);
+        box.EulerAngles = new Vector3(0f, 90f, 0f);
+        box.Position = end;
+        elapseTime = 0f;
+        once = false;
+        SaveManager.Instance.StackCount = stackObjs.Count;
+    }
+}
