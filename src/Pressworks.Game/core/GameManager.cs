@@ -20,7 +20,19 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     /// <summary>One object per speed tier; the active tier's detector is the only one switched on.</summary>
     public GameObject[] speedDetectors = Array.Empty<GameObject>();
+
+    /// <summary>The truck template of each version: position v - 1 holds version v.</summary>
+    public Prefab[] truckPrefabs = Array.Empty<Prefab>();
     public GameObject? conveyor;
+
+    /// <summary>The object carrying the trucks' route curve.</summary>
+    public GameObject? truckFollowPath;
+
+    /// <summary>The object carrying the trackers' shorter curve (the route map).</summary>
+    public GameObject? trackPath;
+
+    /// <summary>The truck that a truck upgrade would replace: the latest to arrive at the loading point.</summary>
+    public GameObject? upgradableTruck;
 
     public readonly float minConveyorSpeed = 0.8f;
     public readonly float coolDownConveyorSpeed = 1.0f;
@@ -36,8 +48,20 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>The parent of the trucks on the route.</summary>
     public Transform? truckParent;
 
+    /// <summary>The parent of the trucks' trackers; the i-th tracker belongs to the i-th truck.</summary>
+    public Transform? truckTrackingParent;
+
+    /// <summary>The parent whose child i is the splash of mold level i.</summary>
+    public Transform? splahFeedbacks;
+
+    /// <summary>True while a truck loads at the loading point: every truck stands.</summary>
+    public bool isBoxMounting;
+
     /// <summary>Set while truck loading offers the truck upgrade.</summary>
     public bool activeTruckUpgradeBtn;
+
+    /// <summary>Where the knives last met the fruit in the knife area (only x is used).</summary>
+    public System.Numerics.Vector3 lastContactPostion;
 
     private Conveyor? _belt;
 

@@ -21,6 +21,18 @@ public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
     /// <summary>The parent whose children are the spawn pods.</summary>
     public Transform? spawnPods;
 
+    /// <summary>The hint that boxes run short at the loading point.</summary>
+    public GameObject? boxEmoji;
+
+    /// <summary>The hint that a speed upgrade would make boxes faster.</summary>
+    public GameObject? upgradeNotifyObj;
+
+    /// <summary>Shows each slice earning as a floating text.</summary>
+    public FeedbackPlayer? sliceFloatingTextTrigger;
+
+    /// <summary>Shows each box payment as a floating text.</summary>
+    public FeedbackPlayer? boxStackFloatingTextTrigger;
+
     protected override void Start()
     {
         // The first-launch confinement is the tutorial's: without one, every pod stays open.

@@ -61,6 +61,7 @@ public sealed class FloatingText : Behaviour
             myPlayer?.SetFloatingText("$" + HelperClass.ScoreToString(amount));
             var save = SaveManager.Instance;
             save.Currency += amount;
+            if (Earnings.Instance is { } earnings) earnings.molds += amount;
             (hudComponent ??= UIManager.Instance?.GetView<Hud>())!.CurrencyValue = save.Currency;
             myPlayer?.PlayFeedbacks(Transform.Position, 1f);
             GameManager.Instance.DebugLog("<color=green> FloatingTextCount </color>");

@@ -72,6 +72,7 @@ public static class FactoryScene
         reports.AddComponent(new HudReport { hud = hud });
         reports.AddComponent(new MenuReport { menu = hud.upgradePanel! });
         reports.AddComponent<LineReport>();
+        reports.AddComponent<Earnings>();
     }
 
     /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>

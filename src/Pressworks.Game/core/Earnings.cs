@@ -1,0 +1,27 @@
+using System.Text.Json;
+using Pressworks.Platform.Diagnostics;
+using Pressworks.Platform.Kits;
+
+namespace Pressworks.Game.Core;
+
+/// <summary>
+/// The currency earned since start, by source: mold income ticks, knife cuts and loaded boxes.
+/// Kept for the snapshot and for balancing; nothing in the game reads it back.
+/// </summary>
+public sealed class Earnings : SceneSingleton<Earnings>, IDumpSection
+{
+    public double molds;
+    public double cuts;
+    public double boxes;
+
+    public string SectionName => "earnings";
+
+    public void WriteSection(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("molds", molds);
+        w.WriteNumber("cuts", cuts);
+        w.WriteNumber("boxes", boxes);
+        w.WriteEndObject();
+    }
+}
