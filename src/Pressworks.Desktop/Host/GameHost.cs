@@ -9,6 +9,7 @@ using Pressworks.Platform.Kits;
 using Pressworks.Platform.Logging;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.Storage;
+using Pressworks.Platform.UI;
 
 namespace Pressworks.Desktop.Host;
 
@@ -170,6 +171,7 @@ internal static class GameHost
         };
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
+        var overlay = new InterfaceRenderer();
         var stats = new FrameStats();
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -185,6 +187,8 @@ internal static class GameHost
             runtime.Frame(dt, input);
             var drawStart = Stopwatch.GetTimestamp();
             renderer.Draw(scene, frontend.Renderer);
+            overlay.Draw(scene.Interface, frontend.Renderer);
+            frontend.Renderer.EndFrame();
             var drawTicks = Stopwatch.GetTimestamp() - drawStart;
             scene.Interface.ClearFrame();
             runtime.EndFrame();

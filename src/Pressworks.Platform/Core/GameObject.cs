@@ -24,6 +24,9 @@ public sealed class GameObject
     public Transform Transform { get; }
     public bool ActiveSelf => _activeSelf;
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True on the root of an interface tree: the interface pass draws it, the world pass skips it.</summary>
+    internal bool IsInterfaceRoot { get; set; }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveInHierarchy

@@ -3,26 +3,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Pressworks.Platform.Physics;
 
-/// <summary>
-/// A capsule collider standing along the object's own y axis. <see cref="Height"/> is the full
-/// length tip to tip; the radius follows the larger of the x and z scales, the height the y scale.
-/// </summary>
-public class CapsuleCollider : Collider
+/// <summary>A capsule collider standing along the object's own y axis; <see cref="AxialCollider.Height"/> is the full length tip to tip.</summary>
+public class CapsuleCollider : AxialCollider
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; MarkGeometryDirty(); }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { _height = value; MarkGeometryDirty(); }
-    }
+    public CapsuleCollider() : base(2f) { }
 
     private protected override RigidBodyShape CreateInner(Vector3 scale)
     {
@@ -44,9 +28,10 @@ public class CapsuleCollider : Collider
         return new Vector3(radius, radius + length * 0.5f, radius);
     }
 
+    /// <summary>The scaled radius and the length of the straight part between the two caps.</summary>
     private protected void Scaled(Vector3 scale, out float radius, out float length)
     {
-        radius = Extent(MathF.Abs(_radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        length = MathF.Max(0f, MathF.Abs(_height) * MathF.Abs(scale.Y) - 2f * radius);
+        radius = ScaledRadius(scale);
+        length = MathF.Max(0f, ScaledHeight(scale) - 2f * radius);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pressworks.Platform.UI;
 
 namespace Pressworks.Platform.Rendering;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
-using Pressworks.Platform.UI;
 
 namespace Pressworks.Platform.Rendering;
 
 /// <summary>
-/// Walks a scene and hands its drawing to a backend: meshes and sprites under the main camera and
-/// the light, then 3D text labels at their projected points, then the interface canvases, then the
-/// frame's immediate labels. Walks the tree without allocating.
+/// Begins a frame with the scene's background and hands the world's drawing to a backend: meshes
+/// and sprites under the main camera and the light, then 3D text labels at their projected points.
+/// The interface is drawn over it by its own pass before the host ends the frame. Walks the tree
+/// without allocating.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -34,16 +34,6 @@ public sealed class SceneRenderer
             backend.End3D();
             for (var i = 0; i < scene.Roots.Count; i++) DrawLabels(scene.Roots[i]);
         }
-        var canvases = scene.Interface.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].GameObject.ActiveInHierarchy) DrawInterface(canvases[i].GameObject);
-        var labels = scene.Interface.Labels;
-        for (var i = 0; i < labels.Count; i++)
-        {
-            var l = labels[i];
-            backend.DrawText(l.Text, l.Rect.Min, l.FontSize, l.Color);
-        }
-        backend.EndFrame();
         _backend = null!;
     }
 
@@ -66,7 +56,7 @@ public sealed class SceneRenderer
 
     private void DrawWorld(GameObject obj)
     {
-        if (!obj.ActiveSelf || obj.GetComponent<UICanvas>() != null) return;
+        if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -88,7 +78,7 @@ public sealed class SceneRenderer
 
     private void DrawLabels(GameObject obj)
     {
-        if (!obj.ActiveSelf || obj.GetComponent<UICanvas>() != null) return;
+        if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
         var text = obj.GetComponent<TextMesh>();
         if (text != null && text.Enabled && text.Text.Length > 0 && text.Color.A > 0)
         {
@@ -107,50 +97,5 @@ public sealed class SceneRenderer
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) DrawLabels(children[i].GameObject);
-    }
-
-    private void DrawInterface(GameObject obj)
-    {
-        if (!obj.ActiveSelf) return;
-        var rect = obj.GetComponent<UIRect>();
-        if (rect != null)
-        {
-            var r = rect.ScreenRect;
-            var image = obj.GetComponent<UIImage>();
-            var button = obj.GetComponent<UIButton>();
-            if (image != null && image.Enabled && r.Width > 0.5f && r.Height > 0.5f)
-            {
-                var tint = button != null ? image.Color.Multiply(button.CurrentTint) : image.Color;
-                if (image.Sprite != null) _backend.DrawSprite(image.Sprite, r, tint, image.FillAmount, image.FillMethod);
-                else if (image.FillAmount >= 1f) _backend.DrawRect(r, tint, image.CornerRadius);
-                else if (image.FillAmount > 0f) _backend.DrawRect(Filled(r, image), tint, image.CornerRadius);
-            }
-            var text = obj.GetComponent<UIText>();
-            if (text != null && text.Enabled && text.Text.Length > 0)
-            {
-                var scale = rect.Scale;
-                if (scale > 0.05f) DrawText(text, r, text.FontSize * scale);
-            }
-        }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawInterface(children[i].GameObject);
-    }
-
-    private static RectF Filled(RectF r, UIImage image) => image.FillMethod == FillMethod.Vertical
-        ? new RectF(r.X, r.Y + r.Height * (1 - image.FillAmount), r.Width, r.Height * image.FillAmount)
-        : new RectF(r.X, r.Y, r.Width * image.FillAmount, r.Height);
-
-    private void DrawText(UIText text, RectF r, float fontSize)
-    {
-        var size = _backend.MeasureText(text.Text, fontSize);
-        var x = text.Alignment switch
-        {
-            TextAlignment.Left => r.X,
-            TextAlignment.Right => r.X + r.Width - size.X,
-            _ => r.X + (r.Width - size.X) * 0.5f,
-        };
-        var pos = new Vector2(x, r.Y + (r.Height - size.Y) * 0.5f);
-        if (text.Shadow) _backend.DrawText(text.Text, pos + new Vector2(1.5f, 2f), fontSize, new Color(0, 0, 0, (byte)(text.Color.A * 0.6f)));
-        _backend.DrawText(text.Text, pos, fontSize, text.Color);
     }
 }

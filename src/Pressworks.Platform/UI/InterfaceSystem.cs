@@ -2,6 +2,8 @@ using System.Numerics;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 
+using Pressworks.Platform.Rendering;
+
 namespace Pressworks.Platform.UI;
 
 /// <summary>

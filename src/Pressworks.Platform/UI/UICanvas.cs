@@ -7,7 +7,11 @@ public sealed class UICanvas : Component
 {
     public int SortOrder { get; set; }
 
-    internal override void OnAttached() => Scene.Interface.Register(this);
+    internal override void OnAttached()
+    {
+        GameObject.IsInterfaceRoot = true;
+        Scene.Interface.Register(this);
+    }
 
     internal override void OnDestroyed() => Scene.Interface.Unregister(this);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
 
+using Pressworks.Platform.Rendering;
+
 namespace Pressworks.Platform.UI;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
+using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 using Pressworks.Tests.Support;
 

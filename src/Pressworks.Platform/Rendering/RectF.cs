@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pressworks.Platform.UI;
+namespace Pressworks.Platform.Rendering;
 
 /// <summary>A screen rectangle in reference pixels, origin top left.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,4 +1,4 @@
-namespace Pressworks.Platform.UI;
+namespace Pressworks.Platform.Rendering;
 
 public enum FillMethod
 {
