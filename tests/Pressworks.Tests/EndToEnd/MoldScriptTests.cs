@@ -66,6 +66,30 @@ public class MoldScriptTests
     }
 
     [Fact]
+    public void After_ninety_seconds_of_mold_income_every_affordable_button_is_open()
+    {
+        using var dir = new TempDir();
+        const string script = """
+            at 1.0 click AddMoldButton
+            at 1.2 click AddMoldButton
+            at 1.4 click AddMoldButton
+            at 1.6 click AddMoldButton
+            at 2.0 drag spawn:0 circuit:0 0.4
+            at 2.7 drag spawn:1 circuit:1 0.4
+            at 3.4 drag spawn:2 circuit:2 0.4
+            at 4.1 drag spawn:3 circuit:3 0.4
+            at 94 quit
+            """;
+        using var dump = Run(dir, script);
+        var prefs = dump.RootElement.GetProperty("prefs");
+        var currency = prefs.GetProperty("Currency").GetSingle();
+        var prices = new[] { "AddMoldCost", "AddTruckCost", "SpeedCost", "IncomeCost", "KnifeUpgradeCost" }.Select(k => prefs.GetProperty(k).GetSingle()).ToArray();
+        Assert.True(currency >= prices[0], $"{currency} in hand does not pay the mold at {prices[0]}");
+        var open = dump.RootElement.GetProperty("buttons").EnumerateArray().Take(5).Select(b => b.GetProperty("interactable").GetBoolean());
+        Assert.Equal(prices.Select(p => currency >= p), open);
+    }
+
+    [Fact]
     public void Buying_with_every_spawn_pod_taken_charges_nothing_and_logs_it()
     {
         using var dir = new TempDir();

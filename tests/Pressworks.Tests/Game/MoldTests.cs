@@ -238,6 +238,22 @@ public class MoldTests
     }
 
     [Fact]
+    public void Mold_income_opens_a_button_as_soon_as_the_price_can_be_paid()
+    {
+        using var world = Started();
+        world.Click("AddMoldButton");
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        var save = SaveManager.Instance;
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        save.Currency = save.AddMoldCost - 1f;
+        menu.UpgradeBtnStatus();
+        Assert.False(menu.m_AddMoldButton.m_Button!.Interactable);
+        world.StepSeconds(3.1f);
+        Assert.Equal(save.AddMoldCost + 1f, save.Currency);
+        Assert.True(menu.m_AddMoldButton.m_Button.Interactable);
+    }
+
+    [Fact]
     public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched()
     {
         var prefs = Prefs.InMemory();
