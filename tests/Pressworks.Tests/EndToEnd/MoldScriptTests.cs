@@ -66,6 +66,26 @@ public class MoldScriptTests
     }
 
     [Fact]
+    public void Quick_taps_at_every_frame_offset_after_restarts_leave_every_mold_on_its_pod_and_in_the_record()
+    {
+        using var dir = new TempDir();
+        Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 1.5 drag spawn:0 circuit:0 0.4\nat 2.5 quit\n").Dispose();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (var offset = 0; offset < 12; offset++)
+        {
+            // A fresh run, so neither mold has been carried yet; one second apart keeps both taps on the same frame offset.
+            var script = string.Format(inv, "at {0:0.00000} tap circuit:0\nat {1:0.00000} tap spawn:1\nat 3.5 quit\n", 1.5 + offset / 60.0, 2.5 + offset / 60.0);
+            using var dump = Run(dir, script);
+            Assert.Equal(new[] { (0, (string?)"circuit", 0, true), (0, (string?)"spawn", 1, false) }, Molds(dump));
+        }
+        using var last = Run(dir, "at 1.5 quit\n");
+        Assert.Equal(new[] { (0, (string?)"circuit", 0, true), (0, (string?)"spawn", 1, false) }, Molds(last));
+        var prefs = last.RootElement.GetProperty("prefs");
+        using var record = JsonDocument.Parse(prefs.GetProperty("PlacedMolds").GetString()!);
+        Assert.Equal(prefs.GetProperty("MoldLevel").GetInt32(), record.RootElement.GetArrayLength());
+    }
+
+    [Fact]
     public void After_ninety_seconds_of_mold_income_every_affordable_button_is_open()
     {
         using var dir = new TempDir();
