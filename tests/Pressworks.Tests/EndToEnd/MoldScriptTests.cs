@@ -86,6 +86,25 @@ public class MoldScriptTests
     }
 
     [Fact]
+    public void Leaving_a_first_launch_before_placing_a_mold_starts_money_and_molds_over_together()
+    {
+        using var dir = new TempDir();
+        using (var first = Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 2 quit\n"))
+        {
+            Assert.Equal(2, Molds(first).Count);
+            Assert.Equal(1000f - 150f - 165f, first.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        }
+        using var again = Run(dir, "at 1.5 quit\n");
+        var prefs = again.RootElement.GetProperty("prefs");
+        Assert.Empty(Molds(again));
+        Assert.Equal(1000f, prefs.GetProperty("Currency").GetSingle());
+        Assert.Equal(150f, prefs.GetProperty("AddMoldCost").GetSingle());
+        Assert.False(prefs.TryGetProperty("MoldLevel", out _));
+        Assert.False(prefs.TryGetProperty("AddMoldCostIndex", out _));
+        Assert.False(prefs.TryGetProperty("PlacedMolds", out _));
+    }
+
+    [Fact]
     public void After_ninety_seconds_of_mold_income_every_affordable_button_is_open()
     {
         using var dir = new TempDir();
