@@ -40,6 +40,14 @@ public sealed class Scene : IDisposable
     /// <summary>True once the scene has been activated: behaviours then wake as they appear.</summary>
     public bool IsLive { get; private set; }
 
+    /// <summary>
+    /// While set, the scene stands still from the next frame on: game and real time stay where
+    /// they are, and no fixed step, physics, routine or delayed call, first-frame, per-frame or late
+    /// call runs, except for behaviours that run while paused. Presses on the interface still
+    /// arrive. Clearing it goes on exactly where the scene stood.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Makes the scene live and runs created/enabled on every active behaviour, in hierarchy order.</summary>
@@ -266,6 +274,29 @@ public sealed class Scene : IDisposable
         {
             var b = _behaviours[i];
             if (b.Started && b.EnabledCalled) b.LateUpdate();
+        }
+    }
+
+    /// <summary>A paused frame: first-frame, per-frame and late calls of the behaviours that run while paused.</summary>
+    internal void RunWhilePaused()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.RunsWhilePaused || b.Started || !b.EnabledCalled) continue;
+            b.Started = true;
+            b.Start();
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.RunsWhilePaused && b.Started && b.EnabledCalled) b.Update();
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.RunsWhilePaused && b.Started && b.EnabledCalled) b.LateUpdate();
         }
     }
 
