@@ -148,6 +148,7 @@ internal static class GameHost
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             hostTime += dt;
             runtime.Frame(dt, input);
+            if (runtime.Input.GetKeyDown(Key.Escape)) runtime.Application.Quit();
             var drawStart = Stopwatch.GetTimestamp();
             renderer.Draw(scene, frontend.Renderer);
             var drawTicks = Stopwatch.GetTimestamp() - drawStart;

@@ -27,6 +27,8 @@ public class BadInputTests
     [InlineData("# fine\nat 1 tap 10,20\nat x tap 1,2\n", 3, "'x' is not a time")]
     [InlineData("at 1 drag spawn:0 moon:2\n", 1, "unknown point kind 'moon'")]
     [InlineData("at 1 key F13\n", 1, "unknown key 'F13'")]
+    [InlineData("at 0.5 key Up\nat 1 key Up,Down\n", 2, "unknown key 'Up,Down'")]
+    [InlineData("at 1 key none\n", 1, "unknown key 'none'")]
     [InlineData("\n\nat 2 dance\n", 3, "unknown command 'dance'")]
     [InlineData("tap 1,2\n", 1, "expected 'at T COMMAND'")]
     [InlineData("at 1 drag 1,2 3,4 slow\n", 1, "'slow' is not a duration")]
