@@ -15,6 +15,8 @@ namespace Pressworks.Platform;
 /// scenes. A host calls <see cref="Frame"/>, draws, then calls <see cref="EndFrame"/>.
 /// A frame runs: input, interface presses, first-frame calls, fixed steps (per-step calls, physics,
 /// trigger and collision reports), per-frame calls, routines, late calls, scene loading.
+/// A frame that begins with the scene paused runs only the interface presses and the behaviours
+/// that run while paused, and leaves the clocks where they stood.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -49,10 +51,19 @@ public sealed class Runtime : IDisposable
     {
         var start = Stopwatch.GetTimestamp();
         Timings.PhysicsTicks = 0;
-        Time.Advance(realDelta);
-        Input.BeginFrame(input);
         var scene = Scenes.Current;
-        if (scene != null)
+        var paused = scene is { Paused: true };
+        if (paused) Time.Hold(realDelta);
+        else Time.Advance(realDelta);
+        Input.BeginFrame(input);
+        if (paused)
+        {
+            scene!.Interface.ProcessPointer(Input);
+            scene.RunStarts(pausedOnly: true);
+            scene.RunUpdates(pausedOnly: true);
+            scene.RunLateUpdates(pausedOnly: true);
+        }
+        else if (scene != null)
         {
             scene.Interface.ProcessPointer(Input);
             scene.RunStarts();

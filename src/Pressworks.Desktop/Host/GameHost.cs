@@ -163,11 +163,13 @@ internal static class GameHost
     {
         GameScenes.Register(runtime);
         var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(options.Scene));
-        var sceneStart = runtime.Time.Time;
+        // Script times and --seconds run on the host's frames, which go on while the game is paused.
+        var hostTime = 0.0;
+        var sceneStart = 0.0;
         runtime.Scenes.SceneActivated += s =>
         {
             scene = s;
-            sceneStart = runtime.Time.Time;
+            sceneStart = hostTime;
         };
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
@@ -178,13 +180,15 @@ internal static class GameHost
 
         while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
         {
-            var t = runtime.Time.Time - sceneStart;
+            var t = hostTime - sceneStart;
             if (options.Seconds.HasValue && t >= options.Seconds.Value) break;
             var input = frontend.ReadInput();
             if (player.Active) player.BeforeFrame(t, ref input);
 
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            hostTime += dt;
             runtime.Frame(dt, input);
+            if (runtime.Input.GetKeyDown(Key.Escape)) runtime.Application.Quit();
             var drawStart = Stopwatch.GetTimestamp();
             renderer.Draw(scene, frontend.Renderer);
             overlay.Draw(scene.Interface, frontend.Renderer);

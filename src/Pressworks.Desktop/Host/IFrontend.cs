@@ -12,7 +12,7 @@ internal interface IFrontend : IDisposable
 {
     IRenderBackend Renderer { get; }
     IAudioBackend Audio { get; }
-    /// <summary>True once the player closed the window or pressed Escape.</summary>
+    /// <summary>True once the player closed the window (Escape reaches the host as a key, like a script's).</summary>
     bool CloseRequested { get; }
     /// <summary>Reads the devices for a new frame; pointer positions are in reference pixels.</summary>
     InputFrame ReadInput();

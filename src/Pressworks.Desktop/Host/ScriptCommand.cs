@@ -12,7 +12,7 @@ internal enum ScriptAction
     Quit,
 }
 
-/// <summary>One line of a script: at a game time since the factory became active, do something.</summary>
+/// <summary>One line of a script: at a time since the factory became active (counted in the host's frames), do something.</summary>
 internal sealed record ScriptCommand(int Line, double At, ScriptAction Action)
 {
     public string? Name { get; init; }

@@ -63,9 +63,7 @@ internal static class ScriptParser
                 return new ScriptCommand(line, at, ScriptAction.Drag) { From = ScriptPoint.Parse(w[3]), To = ScriptPoint.Parse(w[4]), Seconds = seconds };
             case "key":
                 Expect(1, 1, "a key name");
-                if (!Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key == Key.None || int.TryParse(w[3], out _))
-                    throw new FormatException($"unknown key '{w[3]}' (known: {string.Join(", ", Enum.GetNames<Key>()[1..])})");
-                return new ScriptCommand(line, at, ScriptAction.Key) { Key = key };
+                return new ScriptCommand(line, at, ScriptAction.Key) { Key = ParseKey(w[3]) };
             case "screenshot":
                 Expect(1, 1, "a file name");
                 return new ScriptCommand(line, at, ScriptAction.Screenshot) { Name = w[3] };
@@ -75,5 +73,14 @@ internal static class ScriptParser
             default:
                 throw new FormatException($"unknown command '{verb}' (click, tap, drag, key, screenshot, quit)");
         }
+    }
+
+    /// <summary>One key by its name, in any case; a list of keys or a number is no key.</summary>
+    private static Key ParseKey(string name)
+    {
+        var names = Enum.GetNames<Key>()[1..];
+        foreach (var known in names)
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<Key>(known);
+        throw new FormatException($"unknown key '{name}' (known: {string.Join(", ", names)})");
     }
 }

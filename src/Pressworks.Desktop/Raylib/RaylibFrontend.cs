@@ -60,7 +60,7 @@ internal sealed class RaylibFrontend : IFrontend
 
     public InputFrame ReadInput()
     {
-        if (WindowShouldClose() || IsKeyPressed(KeyboardKey.Escape)) CloseRequested = true;
+        if (WindowShouldClose()) CloseRequested = true;
         var frame = new InputFrame();
         if (Layout().TryToReference(GetMousePosition(), out var p)) frame.Pointer = p;
         frame.PointerDown = IsMouseButtonDown(MouseButton.Left);

@@ -1,3 +1,4 @@
+using Pressworks.Game.Molds;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Storage;
@@ -37,6 +38,13 @@ public sealed class SaveManager : Behaviour
     internal const string k_AudioSettings = "AudioSettings";
 
     private static SaveManager? s_Instance;
+
+    /// <summary>What purchases and placements write and the first-launch seeding does not.</summary>
+    private static readonly string[] s_FirstLaunchCounts =
+    {
+        k_MoldLevel, k_TruckLevel, k_SpeedLevel, k_AddMoldCostIndex, k_AddTruckCostIndex, k_SpeedCostIndex,
+        k_IncomeCostIndex, k_CurrencyGenerate, k_UpgradedSpeed, k_StackCount, MoldKeeper.k_PlacedMolds,
+    };
 
     /// <summary>The currency granted on the first launch; set on the scene object.</summary>
     public float currencyAtFirstLaunch;
@@ -91,6 +99,9 @@ public sealed class SaveManager : Behaviour
         IncomeLevel = 1;
         TruckUpgradeCost = 8000;
         Currency = currencyAtFirstLaunch;
+        // Fresh money with the molds and levels of a first launch left before any placement would be
+        // free money: what that launch bought starts over with it. The audio settings stay.
+        foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
         // The tutorial arrives with its own scene object; until then a first launch simply has none.
         GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
     }

@@ -35,6 +35,7 @@ public sealed class DropCheck : Behaviour
 
     private const float MergeDelay = 2f;
     private readonly List<RaycastHit> _hits = new();
+    private bool _startCheckDue;
 
     protected override void Start()
     {
@@ -141,12 +142,29 @@ public sealed class DropCheck : Behaviour
     public void GetPodOfMergingObject(GameObject mold) =>
         mold.GetComponent<DropCheck>()!.isOnSpawnPod = mergingGO!.GetComponent<DropCheck>()!.isOnSpawnPod;
 
-    /// <summary>A mold that stands on a circuit pod one second after it starts begins to work.</summary>
+    /// <summary>
+    /// A mold that stands on a circuit pod one second after it starts begins to work. A carried
+    /// mold stands nowhere (its pod flag then tells what is under the hand), so the check waits
+    /// until the hand puts it down.
+    /// </summary>
     public void LoadFromSaveReset()
     {
+        if (isPicked)
+        {
+            _startCheckDue = true;
+            return;
+        }
         if (isOnSpawnPod || !GameObject.ActiveInHierarchy || Spinner.Enabled) return;
         Spinner.Enabled = true;
         Income.StartTextSpawn();
+    }
+
+    /// <summary>Called by the hand once it has let the mold go: runs a start check the carry held back.</summary>
+    public void PutDown()
+    {
+        if (!_startCheckDue) return;
+        _startCheckDue = false;
+        LoadFromSaveReset();
     }
 
     public void MergeNow()

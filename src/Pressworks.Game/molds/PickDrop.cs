@@ -39,6 +39,10 @@ public sealed class PickDrop : Behaviour
         dropMoldComponent = heldObj.GetComponent<DropCheck>();
         dropMoldComponent!.isPicked = true;
         _wasOnSpawnPod = dropMoldComponent.isOnSpawnPod;
+        // The verdict left by an earlier carry is not this one's: a release before the first probe
+        // step of this carry finds no pod and sends the mold home.
+        dropMoldComponent.isPodNotDetected = true;
+        dropMoldComponent.isReadyToMerge = false;
     }
 
     private void HeldObject(Vector2 pointer)
@@ -90,5 +94,6 @@ public sealed class PickDrop : Behaviour
         }
         d.isPicked = false;
         heldObj = null;
+        d.PutDown();
     }
 }

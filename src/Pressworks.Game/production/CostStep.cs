@@ -5,7 +5,7 @@ namespace Pressworks.Game.Production;
 
 /// <summary>
 /// The price escalation the four cycling purchases share: charge the price, move the cycle and the
-/// price on, raise the level, show the new figures and refresh the menu.
+/// price on, raise the level, show the money left and the new figures and refresh the menu.
 /// </summary>
 public static class CostStep
 {
@@ -22,6 +22,8 @@ public static class CostStep
         }
         purchase.Level += 1;
         var hud = UIManager.Instance!.GetView<Hud>()!;
+        // The money shown falls with the purchase, or buying would look free until the next earning.
+        hud.CurrencyValue = save.Currency;
         purchase.ShowOnHud(hud);
         GameManager.Instance!.upgradeMenuComponent?.UpgradeBtnStatus();
     }

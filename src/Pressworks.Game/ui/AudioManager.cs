@@ -17,6 +17,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
 
     private float m_MinSoundInterval = 0.02f;
     private double m_LastSoundPlayTime;
+    private int _lastPlayFrame = -1;
     private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
     private readonly AudioSettings m_AudioSettings = new();
 
@@ -89,10 +90,13 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     internal void PlayEffect(AudioClip clip)
     {
         var now = Time.Time;
-        // Requests closer together than the interval are dropped, not queued.
-        if (now - m_LastSoundPlayTime < m_MinSoundInterval) return;
+        // Requests closer together than the interval are dropped, not queued. While the game is
+        // paused its clock stands still, so there requests of different frames count as apart.
+        var apart = now - m_LastSoundPlayTime >= m_MinSoundInterval || (Scene.Paused && Time.FrameCount != _lastPlayFrame);
+        if (!apart) return;
         m_EffectSource?.PlayOneShot(clip);
         m_LastSoundPlayTime = now;
+        _lastPlayFrame = Time.FrameCount;
     }
 
     public void PlayMusic(SoundID soundID, bool looping)

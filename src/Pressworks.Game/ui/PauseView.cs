@@ -4,8 +4,9 @@ using Pressworks.Platform.UI;
 namespace Pressworks.Game.UI;
 
 /// <summary>
-/// The pause panel shown over the running game: resume, music on or off, sound effects on or off.
-/// It is an overlay: showing it leaves the heads-up display where it is.
+/// The pause panel shown over the game: resume, music on or off, sound effects on or off. It is an
+/// overlay: showing it leaves the heads-up display where it is. While it is shown the factory stands
+/// still and only the panel answers.
 /// </summary>
 public sealed class PauseView : View
 {
@@ -15,6 +16,18 @@ public sealed class PauseView : View
     public UIText musicText = null!;
     public UIImage soundIcon = null!;
     public SoundStatus soundStatus = null!;
+
+    public override void Show()
+    {
+        base.Show();
+        Scene.Paused = true;
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Scene.Paused = false;
+    }
 
     protected override void OnEnable()
     {

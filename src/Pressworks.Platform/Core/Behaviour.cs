@@ -28,6 +28,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Keeps its first-frame, per-frame and late calls while the scene is paused (an interface's own motion).</summary>
+    public bool RunsWhilePaused { get; set; }
+
     /// <summary>True while the behaviour runs: enabled and its object active.</summary>
     public bool IsActiveAndEnabled => _enabled && EnabledCalled;
 

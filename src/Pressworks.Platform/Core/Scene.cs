@@ -41,6 +41,14 @@ public sealed class Scene : IDisposable
     /// <summary>True once the scene has been activated: behaviours then wake as they appear.</summary>
     public bool IsLive { get; private set; }
 
+    /// <summary>
+    /// While set, the scene stands still from the next frame on: game and real time stay where
+    /// they are, and no fixed step, physics, routine or delayed call, first-frame, per-frame or late
+    /// call runs, except for behaviours that run while paused. Presses on the interface still
+    /// arrive. Clearing it goes on exactly where the scene stood.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Makes the scene live and runs created/enabled on every active behaviour, in hierarchy order.</summary>
@@ -255,12 +263,14 @@ public sealed class Scene : IDisposable
 
     // ---- the frame phases, driven by the runtime ----
 
-    internal void RunStarts()
+    /// <param name="pausedOnly">A paused frame: only the behaviours that run while paused.</param>
+    internal void RunStarts(bool pausedOnly = false)
     {
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
+            if (pausedOnly && !b.RunsWhilePaused) continue;
             if (!b.Started && b.EnabledCalled)
             {
                 b.Started = true;
@@ -295,13 +305,13 @@ public sealed class Scene : IDisposable
         Runtime.Timings.PhysicsTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates(bool pausedOnly = false)
     {
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.Started || !b.EnabledCalled) continue;
+            if (!b.Started || !b.EnabledCalled || (pausedOnly && !b.RunsWhilePaused)) continue;
             try
             {
                 b.Update();
@@ -312,13 +322,13 @@ public sealed class Scene : IDisposable
         }
     }
 
-    internal void RunLateUpdates()
+    internal void RunLateUpdates(bool pausedOnly = false)
     {
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.Started || !b.EnabledCalled) continue;
+            if (!b.Started || !b.EnabledCalled || (pausedOnly && !b.RunsWhilePaused)) continue;
             try
             {
                 b.LateUpdate();

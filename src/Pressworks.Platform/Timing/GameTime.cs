@@ -29,6 +29,14 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>A frame of a paused scene: neither clock moves and no fixed step falls due; the frame keeps its real length.</summary>
+    internal void Hold(float realDelta)
+    {
+        UnscaledDeltaTime = realDelta < 0 ? 0 : realDelta;
+        DeltaTime = 0f;
+        FrameCount++;
+    }
+
     internal void Advance(float realDelta)
     {
         if (!(realDelta >= 0)) realDelta = 0;

@@ -28,6 +28,8 @@ public class BadInputTests
     [InlineData("at 1 drag spawn:0 Moon:2\n", 1, "'Moon:2': 'Moon' is not a point name")]
     [InlineData("at 1 tap spawn:two\n", 1, "'spawn:two': the index must be a whole number")]
     [InlineData("at 1 key F13\n", 1, "unknown key 'F13'")]
+    [InlineData("at 0.5 key Up\nat 1 key Up,Down\n", 2, "unknown key 'Up,Down'")]
+    [InlineData("at 1 key none\n", 1, "unknown key 'none'")]
     [InlineData("\n\nat 2 dance\n", 3, "unknown command 'dance'")]
     [InlineData("tap 1,2\n", 1, "expected 'at T COMMAND'")]
     [InlineData("at 1 drag 1,2 3,4 slow\n", 1, "'slow' is not a duration")]

@@ -55,6 +55,18 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Escape_from_a_script_quits_as_the_window_key_does()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("s.txt"), "at 0.5 key escape\n");
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
+        Assert.True(code == 0, err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), 29, 32);
+        Assert.Contains("game_finished", File.ReadAllLines(dir.File("analytics.jsonl"))[^1]);
+    }
+
+    [Fact]
     public void A_script_can_quit_the_game_and_help_lists_every_option()
     {
         using var dir = new TempDir();

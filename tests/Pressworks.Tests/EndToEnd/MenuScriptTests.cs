@@ -102,11 +102,13 @@ public class MenuScriptTests
         }
     }
 
-    [Fact]
-    public void Fast_taps_put_the_belt_in_the_fast_tier()
+    [Theory]
+    [InlineData("tap 270,600")]
+    [InlineData("key Up")]
+    public void Fast_presses_put_the_belt_in_the_fast_tier(string press)
     {
         using var dir = new TempDir();
-        using var dump = RunWith(dir, "at 1 tap 270,600\nat 1.1 tap 270,600\nat 1.2 tap 270,600\nat 1.3 tap 270,600\nat 1.4 quit\n");
+        using var dump = RunWith(dir, $"at 1 {press}\nat 1.1 {press}\nat 1.2 {press}\nat 1.3 {press}\nat 1.4 quit\n");
         var line = dump.RootElement.GetProperty("line");
         Assert.Equal("fast", line.GetProperty("tier").GetString());
         Assert.Equal(1.2f, line.GetProperty("beltSpeed").GetSingle());

@@ -66,6 +66,69 @@ public class MoldScriptTests
     }
 
     [Fact]
+    public void Quick_taps_at_every_frame_offset_after_restarts_leave_every_mold_on_its_pod_and_in_the_record()
+    {
+        using var dir = new TempDir();
+        Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 1.5 drag spawn:0 circuit:0 0.4\nat 2.5 quit\n").Dispose();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (var offset = 0; offset < 12; offset++)
+        {
+            // A fresh run, so neither mold has been carried yet; one second apart keeps both taps on the same frame offset.
+            var script = string.Format(inv, "at {0:0.00000} tap circuit:0\nat {1:0.00000} tap spawn:1\nat 3.5 quit\n", 1.5 + offset / 60.0, 2.5 + offset / 60.0);
+            using var dump = Run(dir, script);
+            Assert.Equal(new[] { (0, (string?)"circuit", 0, true), (0, (string?)"spawn", 1, false) }, Molds(dump));
+        }
+        using var last = Run(dir, "at 1.5 quit\n");
+        Assert.Equal(new[] { (0, (string?)"circuit", 0, true), (0, (string?)"spawn", 1, false) }, Molds(last));
+        var prefs = last.RootElement.GetProperty("prefs");
+        using var record = JsonDocument.Parse(prefs.GetProperty("PlacedMolds").GetString()!);
+        Assert.Equal(prefs.GetProperty("MoldLevel").GetInt32(), record.RootElement.GetArrayLength());
+    }
+
+    [Fact]
+    public void Leaving_a_first_launch_before_placing_a_mold_starts_money_and_molds_over_together()
+    {
+        using var dir = new TempDir();
+        using (var first = Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 2 quit\n"))
+        {
+            Assert.Equal(2, Molds(first).Count);
+            Assert.Equal(1000f - 150f - 165f, first.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        }
+        using var again = Run(dir, "at 1.5 quit\n");
+        var prefs = again.RootElement.GetProperty("prefs");
+        Assert.Empty(Molds(again));
+        Assert.Equal(1000f, prefs.GetProperty("Currency").GetSingle());
+        Assert.Equal(150f, prefs.GetProperty("AddMoldCost").GetSingle());
+        Assert.False(prefs.TryGetProperty("MoldLevel", out _));
+        Assert.False(prefs.TryGetProperty("AddMoldCostIndex", out _));
+        Assert.False(prefs.TryGetProperty("PlacedMolds", out _));
+    }
+
+    [Fact]
+    public void After_ninety_seconds_of_mold_income_every_affordable_button_is_open()
+    {
+        using var dir = new TempDir();
+        const string script = """
+            at 1.0 click AddMoldButton
+            at 1.2 click AddMoldButton
+            at 1.4 click AddMoldButton
+            at 1.6 click AddMoldButton
+            at 2.0 drag spawn:0 circuit:0 0.4
+            at 2.7 drag spawn:1 circuit:1 0.4
+            at 3.4 drag spawn:2 circuit:2 0.4
+            at 4.1 drag spawn:3 circuit:3 0.4
+            at 94 quit
+            """;
+        using var dump = Run(dir, script);
+        var prefs = dump.RootElement.GetProperty("prefs");
+        var currency = prefs.GetProperty("Currency").GetSingle();
+        var prices = new[] { "AddMoldCost", "AddTruckCost", "SpeedCost", "IncomeCost", "KnifeUpgradeCost" }.Select(k => prefs.GetProperty(k).GetSingle()).ToArray();
+        Assert.True(currency >= prices[0], $"{currency} in hand does not pay the mold at {prices[0]}");
+        var open = dump.RootElement.GetProperty("buttons").EnumerateArray().Take(5).Select(b => b.GetProperty("interactable").GetBoolean());
+        Assert.Equal(prices.Select(p => currency >= p), open);
+    }
+
+    [Fact]
     public void Buying_with_every_spawn_pod_taken_charges_nothing_and_logs_it()
     {
         using var dir = new TempDir();

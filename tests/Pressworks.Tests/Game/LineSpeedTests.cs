@@ -38,6 +38,7 @@ public class LineSpeedTests
     public void The_speed_level_adds_to_the_belt_and_is_logged_when_enabled()
     {
         var prefs = Pressworks.Platform.Storage.Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
         prefs.SetInt("SpeedLevel", 4);
         using var world = new FactoryWorld(prefs);
         world.Step();

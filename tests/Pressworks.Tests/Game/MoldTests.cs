@@ -2,6 +2,7 @@ using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
+using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -235,6 +236,118 @@ public class MoldTests
             world.StepSeconds(3.1f);
             Assert.Equal(currency + 2f, SaveManager.Instance.Currency);
         }
+    }
+
+    /// <summary>A press in one frame and its release in the next.</summary>
+    private static void Tap(FactoryWorld world, Vector2 point)
+    {
+        world.Step(input: new InputFrame { Pointer = point, PointerDown = true });
+        world.Step(input: new InputFrame { Pointer = point });
+    }
+
+    /// <summary>Steps until the frame count stands at <paramref name="phase"/> within the twelve-frame beat of physics against frames.</summary>
+    private static void StepToPhase(FactoryWorld world, int phase)
+    {
+        while (world.Runtime.Time.FrameCount % 12 != phase) world.Step();
+    }
+
+    public static TheoryData<int, bool> TapPhases()
+    {
+        var rows = new TheoryData<int, bool>();
+        for (var phase = 0; phase < 12; phase++)
+        {
+            rows.Add(phase, true);
+            rows.Add(phase, false);
+        }
+        return rows;
+    }
+
+    private const string OneOfEachPod = "[{\"level\":0,\"pod\":\"circuit\",\"index\":0},{\"level\":0,\"pod\":\"spawn\",\"index\":1}]";
+
+    [Theory]
+    [MemberData(nameof(TapPhases))]
+    public void A_quick_tap_at_any_frame_of_the_physics_beat_leaves_the_mold_on_its_pod_through_a_restart(int phase, bool spawn)
+    {
+        using var dir = new TempDir();
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        {
+            prefs.SetInt("FirstTimeLaunch", 2);
+            prefs.SetInt("MoldLevel", 2);
+            prefs.SetString(MoldKeeper.k_PlacedMolds, OneOfEachPod);
+            using var world = Started(prefs);
+            world.StepSeconds(1f);
+            var home = spawn ? 1 : 0;
+            var mold = MoldOn(world, spawn, home);
+
+            // First a mold never carried in this run, then one whose last carry placed it.
+            StepToPhase(world, phase);
+            Tap(world, world.PodPoint(spawn, home));
+            Assert.Same(mold, MoldOn(world, spawn, home));
+            Assert.Equal((spawn, !spawn), (mold.isOnSpawnPod, Working(mold)));
+
+            var moved = spawn ? 3 : 4;
+            world.Drag(world.PodPoint(spawn, home), world.PodPoint(spawn, moved));
+            Assert.Same(mold, MoldOn(world, spawn, moved));
+            StepToPhase(world, phase);
+            Tap(world, world.PodPoint(spawn, moved));
+            Assert.Same(mold, MoldOn(world, spawn, moved));
+            Assert.Equal((spawn, !spawn), (mold.isOnSpawnPod, Working(mold)));
+            Assert.True(Pod(spawn, moved).isMoldOnThePod);
+            world.Runtime.Quit();
+        }
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = Started(prefs))
+        {
+            Assert.Equal(2, MoldKeeper.Read(prefs.GetString(MoldKeeper.k_PlacedMolds)).Count);
+            Assert.Equal(2, Molds(world).Count);
+            MoldOn(world, true, spawn ? 3 : 1);
+            MoldOn(world, false, spawn ? 0 : 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mold_carried_through_its_start_check_works_only_once_it_stands_on_a_circuit_pod(bool spawn)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetInt("MoldLevel", 1);
+        prefs.SetString(MoldKeeper.k_PlacedMolds, $"[{{\"level\":0,\"pod\":\"{(spawn ? "spawn" : "circuit")}\",\"index\":0}}]");
+        using var world = new FactoryWorld(prefs);
+        world.Step(2);
+        var mold = MoldOn(world, spawn, 0);
+        var from = world.PodPoint(spawn, 0);
+        var floor = new Vector2(270, 830);
+        world.Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= 90; i++)
+            world.Step(input: new InputFrame { Pointer = Vector2.Lerp(from, floor, MathF.Min(1f, i / 20f)), PointerDown = true });
+        Assert.False(Working(mold));
+        world.Step(input: new InputFrame { Pointer = floor });
+
+        Assert.Same(mold, MoldOn(world, spawn, 0));
+        Assert.Equal(!spawn, Working(mold));
+        var currency = SaveManager.Instance.Currency;
+        world.StepSeconds(3.1f);
+        Assert.Equal(spawn ? currency : currency + 2f, SaveManager.Instance.Currency);
+    }
+
+    [Fact]
+    public void Mold_income_opens_a_button_as_soon_as_the_price_can_be_paid()
+    {
+        using var world = Started();
+        world.Click("AddMoldButton");
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        var save = SaveManager.Instance;
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        save.Currency = save.AddMoldCost - 1f;
+        menu.UpgradeBtnStatus();
+        Assert.False(menu.m_AddMoldButton.m_Button!.Interactable);
+        world.StepSeconds(3.1f);
+        Assert.Equal(save.AddMoldCost + 1f, save.Currency);
+        Assert.True(menu.m_AddMoldButton.m_Button.Interactable);
     }
 
     [Fact]

@@ -46,6 +46,51 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void A_first_launch_left_before_any_placement_starts_over_whole_and_keeps_the_audio_settings()
+    {
+        using var dir = new TempDir();
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = new FactoryWorld(prefs))
+        {
+            world.StepSeconds(0.6f);
+            world.Click("AddMoldButton");
+            world.Click("AddMoldButton");
+            var save = SaveManager.Instance;
+            Assert.Equal((2, 2, 685f), (save.MoldLevel, save.AddMoldCostIndex, save.Currency));
+            // Counts the later purchases keep, as an aborted first launch could have left them.
+            save.TruckLevel = 1;
+            save.SpeedLevel = 1;
+            save.AddTruckCostIndex = 1;
+            save.SpeedCostIndex = 1;
+            save.IncomeCostIndex = 1;
+            save.CurrencyGenerate = 2f;
+            save.UpgradedSpeed = 0.05f;
+            save.StackCount = 3;
+            Pressworks.Game.UI.AudioManager.Instance!.EnableMusic = false;
+            world.Runtime.Quit();
+        }
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = new FactoryWorld(prefs))
+        {
+            world.StepSeconds(0.6f);
+            var keys = prefs.Values.Keys.Where(k => k != SaveManager.k_AudioSettings).OrderBy(k => k);
+            Assert.Equal(Seeded.Keys.OrderBy(k => k), keys);
+            Assert.Equal(FactoryScene.CurrencyAtFirstLaunch, SaveManager.Instance.Currency);
+            Assert.Empty(MoldsIn(world));
+            Assert.False(Pressworks.Game.UI.AudioManager.Instance!.EnableMusic);
+        }
+    }
+
+    private static List<Pressworks.Game.Molds.DropCheck> MoldsIn(FactoryWorld world)
+    {
+        var molds = new List<Pressworks.Game.Molds.DropCheck>();
+        world.Scene.FindAll(molds);
+        return molds;
+    }
+
+    [Fact]
     public void Properties_write_their_own_keys()
     {
         using var world = new FactoryWorld();

@@ -78,6 +78,20 @@ public class UpgradePurchaseTests
         Assert.Equal("Max", hud.upgradePanel!.incomeMaxText.Text);
     }
 
+    [Theory]
+    [InlineData("AddMoldButton", 1850f)]
+    [InlineData("SpeedButton", 1200f)]
+    [InlineData("IncomeButton", 800f)]
+    public void A_purchase_shows_the_currency_left_at_once(string button, float left)
+    {
+        using var world = Started(2000f);
+        var hud = GameManager.Instance!.hudComponent!;
+        Assert.Equal("2k", hud.currencyText.Text);
+        Assert.True(Click(world, button));
+        Assert.Equal(left, SaveManager.Instance.Currency);
+        Assert.Equal(HelperClass.ScoreToString(left), hud.currencyText.Text);
+    }
+
     [Fact]
     public void Buttons_open_at_a_price_exactly_equal_to_the_currency_and_shut_just_below()
     {
