@@ -44,6 +44,14 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>
+    /// The game's one source of chance (start distances, variants, sound variation). Seeded from
+    /// the clock unless <see cref="SeedRandom"/> fixes it, so a seeded run replays exactly.
+    /// </summary>
+    public Random Random { get; private set; } = new();
+
+    public void SeedRandom(int seed) => Random = new Random(seed);
+
     /// <summary>The folder the host keeps the game's files in; null when it keeps none (tests, tools).</summary>
     public string? SaveDirectory { get; set; }
 
