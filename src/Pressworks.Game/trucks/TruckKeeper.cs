@@ -25,7 +25,11 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
 
     protected override void Start() => Restore();
 
-    protected override void OnApplicationQuit() => Save();
+    /// <summary>An empty road with nothing kept before leaves the store as it was.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Collect().Count > 0 || Runtime.Prefs.HasKey(k_TruckFleet)) Save();
+    }
 
     /// <summary>The trucks on the route now, in child order; <paramref name="leaving"/> is one destroyed this frame.</summary>
     public IReadOnlyList<KeptTruck> Collect(GameObject? leaving = null)
