@@ -27,7 +27,8 @@ var scenarios = new Dictionary<string, string[]>
 var scriptDir = Path.Combine(AppContext.BaseDirectory, "scenarios");
 if (Directory.Exists(scriptDir))
     foreach (var script in Directory.GetFiles(scriptDir, "*.script"))
-        scenarios[Path.GetFileNameWithoutExtension(script)] = new[] { "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=100000000", "--script", script };
+        scenarios[Path.GetFileNameWithoutExtension(script)] = new[] { "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=100000000", "--script", script }
+            .Concat(ExtraArgs(Path.ChangeExtension(script, ".args"))).ToArray();
 
 var game = Path.Combine(AppContext.BaseDirectory, "Pressworks.dll");
 Console.WriteLine($"{runs} runs x {seconds} s of game time per scenario; figures are medians over runs (ms per frame, bytes per frame)");
@@ -65,3 +66,9 @@ foreach (var (name, extra) in scenarios)
         $"{Median(f => F(f, "allocatedBytes", "p50")),10:0} {Median(f => F(f, "allocatedBytes", "max")),8:0} " +
         $"{Median(f => f.TryGetProperty("startToFirstFrameMs", out var s) ? s.GetDouble() : double.NaN),9:0.0}"));
 }
+
+// A scenario's NAME.args beside its script adds options, one a line ("#" starts a comment), such as the store it starts from.
+static IEnumerable<string> ExtraArgs(string path) =>
+    File.Exists(path)
+        ? File.ReadAllLines(path).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
+        : Enumerable.Empty<string>();

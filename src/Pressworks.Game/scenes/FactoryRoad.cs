@@ -1,16 +1,65 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Trucks;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Game.Scenes;
 
-/// <summary>The truck road looping across the top of the hall, and the island inside it.</summary>
+/// <summary>
+/// The truck road looping across the top of the hall and the island inside it; the route the
+/// trucks follow, the loading point beside the stack and the unloading point on the far straight,
+/// the hints shown when boxes run short and the floating text of box payments.
+/// </summary>
 internal static class FactoryRoad
 {
-    public static void Build(Scene scene)
+    private static readonly Prefab PayLabel = new("BoxPayLabel", (scene, parent) =>
+    {
+        var go = new GameObject(scene, "BoxPayLabel", parent);
+        go.AddComponent(new TextMesh { FontSize = 26, Color = Palette.Gold });
+        go.AddComponent<TextMeshTarget>();
+        go.SetActive(false);
+        return go;
+    });
+
+    /// <summary>Builds the road and its points; returns the route curve.</summary>
+    public static PathCurve Build(Scene scene, GameManager game, MoldUnitManager units, StackingOnPod stack)
     {
         var t = SceneObjects.Empty(scene, "Road").Transform;
+        BuildSurface(scene, t);
+
+        var route = SceneObjects.Empty(scene, "TruckRoute", t).AddComponent<PathCurve>();
+        route.SetPoints(FactoryLayout.Road.RoutePoints(), closed: true);
+        game.truckFollowPath = route.GameObject;
+        game.truckParent = SceneObjects.Empty(scene, "Trucks").Transform;
+
+        var loading = Gate(scene, "LoadingPoint", t, FactoryLayout.Road.LoadingPoint, Palette.LoadingPod);
+        loading.AddComponent(new MountBox { stackPod = stack });
+        var unloading = Gate(scene, "UnloadingPoint", t, FactoryLayout.Road.UnloadingPoint, Palette.Cardboard);
+        unloading.AddComponent<UnmountBox>();
+
+        var pod = FactoryLayout.Stack.Pod;
+        var box = Hint(scene, "BoxEmoji", pod + new Vector3(0.2f, 1.6f, 0.3f), "Need boxes!");
+        SceneObjects.Mesh(scene, "Box", MeshShape.Cube, Palette.Cardboard, Vector3.Zero, new Vector3(0.5f, 0.36f, 0.5f), box);
+        SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.18f, 0), new Vector3(0.52f, 0.02f, 0.14f), box);
+        SceneObjects.Mesh(scene, "Alert", MeshShape.Sphere, Palette.TierFast, new Vector3(0.3f, 0.35f, 0), new Vector3(0.2f), box);
+        units.boxEmoji = box.Parent!.GameObject;
+        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-1.3f, 1.6f, 0.3f), "Speed up!");
+        SceneObjects.Mesh(scene, "Arrow", MeshShape.Cone, Palette.TierMiddle, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.35f, 0.4f), speed);
+        SceneObjects.Mesh(scene, "Shaft", MeshShape.Cylinder, Palette.TierMiddle, new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.3f, 0.16f), speed);
+        units.upgradeNotifyObj = speed.Parent!.GameObject;
+
+        var pay = SceneObjects.Empty(scene, "BoxPayText", position: FactoryLayout.Road.LoadingPoint + new Vector3(-0.6f, 1.4f, 0f));
+        var player = pay.AddComponent<FeedbackPlayer>();
+        player.Add(new FloatingTextFeedback { Template = PayLabel, Duration = 0.9f, Rise = 1.1f });
+        units.boxStackFloatingTextTrigger = player;
+        return route;
+    }
+
+    private static void BuildSurface(Scene scene, Transform t)
+    {
         const float near = FactoryLayout.Road.NearZ, far = FactoryLayout.Road.FarZ, side = FactoryLayout.Road.SideX, w = FactoryLayout.Road.Width;
         var span = 2 * side + w;
         var depth = near - far;
@@ -26,5 +75,36 @@ internal static class FactoryRoad
         }
         var top = FactoryLayout.Road.IslandTop;
         SceneObjects.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, top / 2, (near + far) / 2), new Vector3(2 * side - w, top, depth - w), t);
+    }
+
+    /// <summary>A point on the road: a thin trigger across it, marked by a painted band and two posts.</summary>
+    private static GameObject Gate(Scene scene, string name, Transform parent, Vector3 at, Color color)
+    {
+        var size = FactoryLayout.Road.GateSize;
+        var gate = SceneObjects.Empty(scene, name, parent, at);
+        gate.AddComponent(new BoxCollider { Center = new Vector3(0, size.Y / 2, 0), Size = size, IsTrigger = true });
+        SceneObjects.Mesh(scene, "Band", MeshShape.Cube, color, new Vector3(0, 0.028f, 0), new Vector3(size.X, 0.01f, size.Z), gate.Transform);
+        for (var side = -1; side <= 1; side += 2)
+            SceneObjects.Mesh(scene, "Post", MeshShape.Cylinder, color, new Vector3(0, 0.35f, side * (size.Z / 2 + 0.08f)), new Vector3(0.1f, 0.7f, 0.1f), gate.Transform);
+        return gate;
+    }
+
+    /// <summary>
+    /// A hint over the loading pod: its icon pops in and swells twice, its caption shows, and it
+    /// hides itself after a few seconds. Returns the icon, to be dressed by the caller.
+    /// </summary>
+    private static Transform Hint(Scene scene, string name, Vector3 at, string caption)
+    {
+        var hint = SceneObjects.Empty(scene, name, position: at);
+        var icon = SceneObjects.Empty(scene, "Icon", hint.Transform).Transform;
+        SceneObjects.Empty(scene, "Caption", hint.Transform, new Vector3(0, 0.55f, 0))
+            .AddComponent(new TextMesh { Text = caption, FontSize = 18, Color = Palette.HudText });
+        var player = hint.AddComponent<FeedbackPlayer>();
+        player.Add(new ScaleFeedback { Target = icon, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
+        player.Add(new ScalePunchFeedback { Target = icon, Amount = new Vector3(0.25f), Delay = 0.5f, Duration = 0.5f });
+        player.Add(new ScalePunchFeedback { Target = icon, Amount = new Vector3(0.25f), Delay = 1.3f, Duration = 0.5f });
+        player.Add(new SetActiveFeedback { Target = hint, Active = false, Delay = 2.8f });
+        hint.SetActive(false);
+        return icon;
     }
 }

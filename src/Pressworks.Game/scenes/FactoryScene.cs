@@ -3,6 +3,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
+using Pressworks.Game.Trucks;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Core;
@@ -34,8 +35,7 @@ public static class FactoryScene
         BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
         FactoryLine.Build(scene, game, floor);
-        FactoryRoad.Build(scene);
-        FactoryStack.Build(scene);
+        var stack = FactoryStack.Build(scene);
         var pods = BuildPods(scene);
         var levels = MoldLevels.Create();
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
@@ -48,7 +48,8 @@ public static class FactoryScene
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);
         SceneObjects.Empty(scene, "AddSpeed", purchases.Transform).AddComponent(new AddSpeed { onSpeedUpgradeEvent = channels.Speed });
         SceneObjects.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
-        game.truckParent = SceneObjects.Empty(scene, "Trucks").Transform;
+        var route = FactoryRoad.Build(scene, game, units, stack);
+        BuildTrucks(scene, game, channels, purchases.Transform);
 
         var molds = SceneObjects.Empty(scene, "Molds", managers.Transform);
         SceneObjects.Empty(scene, "AddMold", molds.Transform).AddComponent(new AddMold { onAddMoldEvent = channels.AddMold });
@@ -60,8 +61,19 @@ public static class FactoryScene
 
         var (ui, banner) = FactoryHud.Build(scene, channels);
         units.mergeNameObj = banner;
+        var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
+        FactoryRouteMap.Build(scene, hud.Transform, game, route);
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        BuildReports(scene, managers.Transform, ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!);
+        BuildReports(scene, managers.Transform, hud);
+    }
+
+    /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>
+    private static void BuildTrucks(Scene scene, GameManager game, FactoryChannels channels, Transform purchases)
+    {
+        game.truckPrefabs = TruckTemplates.Create();
+        SceneObjects.Empty(scene, "AddTruck", purchases).AddComponent(new AddTruck { onAddTruckEvent = channels.AddTruck });
+        SceneObjects.Empty(scene, "UpgradeTruck", purchases).AddComponent(new UpgradeTruck { onTruckUpgradeEvent = channels.TruckUpgrade });
+        SceneObjects.Empty(scene, "TruckKeeper", purchases).AddComponent<TruckKeeper>();
     }
 
     /// <summary>What the snapshot at quit says of the factory, and the points a script can aim at.</summary>
@@ -72,6 +84,7 @@ public static class FactoryScene
         reports.AddComponent(new HudReport { hud = hud });
         reports.AddComponent(new MenuReport { menu = hud.upgradePanel! });
         reports.AddComponent<LineReport>();
+        reports.AddComponent<TruckReport>();
         reports.AddComponent<Earnings>();
     }
 

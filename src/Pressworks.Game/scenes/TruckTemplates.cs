@@ -1,0 +1,128 @@
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.Trucks;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Rendering;
+using Pressworks.Platform.UI;
+
+namespace Pressworks.Game.Scenes;
+
+/// <summary>
+/// The four truck versions. Each is built along its own +z (forward) from its pivot at the rear
+/// axle line on the road, so a bigger version grows forwards and covers the place of the one it
+/// replaces. Children by index: 0 the slot holder (one hidden box model per slot), 1 the load
+/// display, 2 the bed, 3 the cab, 4 the windscreen, 5 the wheels, 6 the front volume, 7 the mark
+/// of an upgraded truck, 8 the tracker, which moves onto the route map on the truck's first frame.
+/// </summary>
+internal static class TruckTemplates
+{
+    /// <summary>Distance per second along the route.</summary>
+    public const float Speed = 1.5f;
+
+    /// <summary>Far bound of the random start distance: with 30 as the near bound it spans a lap.</summary>
+    public const float StartPos = 58f;
+
+    public const float Width = 0.8f;
+    private const float SlotPitch = 0.34f;
+    private static readonly Vector3 SlotBox = new(0.3f, 0.24f, 0.3f);
+
+    /// <summary>How a version looks and what it carries.</summary>
+    public readonly record struct Look(int Rows, Color Body, Color Cab, float CabLength, float CabHeight, float BedHeight);
+
+    public static readonly Look[] Looks =
+    {
+        new(2, Color.Hex("#5FB0E8"), Color.Hex("#F4F6F8"), 0.5f, 0.55f, 0.3f),
+        new(3, Color.Hex("#6BCB77"), Color.Hex("#2F6F3E"), 0.55f, 0.62f, 0.34f),
+        new(4, Color.Hex("#F28B50"), Color.Hex("#8A3B12"), 0.6f, 0.7f, 0.38f),
+        new(5, Color.Hex("#B57BE8"), Color.Hex("#FFC93C"), 0.65f, 0.78f, 0.42f),
+    };
+
+    public static int Capacity(int version) => Looks[version - 1].Rows * 2;
+
+    /// <summary>The length of a version from its rear to its bumper.</summary>
+    public static float Length(int version)
+    {
+        var look = Looks[version - 1];
+        return look.Rows * SlotPitch + 0.12f + look.CabLength;
+    }
+
+    public static Prefab[] Create()
+    {
+        var templates = new Prefab[Looks.Length];
+        for (var i = 0; i < Looks.Length; i++)
+        {
+            var version = i + 1;
+            templates[i] = new Prefab("Truck" + version, (scene, parent) => Make(scene, parent, version));
+        }
+        return templates;
+    }
+
+    private static GameObject Make(Scene scene, Transform? parent, int version)
+    {
+        var look = Looks[version - 1];
+        var length = Length(version);
+        var bedLength = length - look.CabLength;
+        var root = new GameObject(scene, "Truck" + version, parent) { Tag = "Truck" };
+        root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.45f, length / 2), Size = new Vector3(Width, 0.8f, length) });
+        root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var follow = root.AddComponent(new TruckFollow { speed = Speed, startPos = StartPos, truckVersion = version });
+        var t = root.Transform;
+
+        // 0: the slots, two abreast in rows along the bed, filled from the cab backwards.
+        var slots = SceneObjects.Empty(scene, "Slots", t, new Vector3(0, 0.12f + look.BedHeight + SlotBox.Y / 2, 0));
+        for (var row = 0; row < look.Rows; row++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var z = bedLength - 0.06f - SlotPitch * (row + 0.5f);
+                var slot = SceneObjects.Mesh(scene, "Slot", MeshShape.Cube, Palette.Cardboard, new Vector3(side == 0 ? -0.17f : 0.17f, 0, z), SlotBox, slots.Transform);
+                SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.5f, 0), new Vector3(1.02f, 0.08f, 0.25f), slot.Transform);
+                slot.SetActive(false);
+            }
+        }
+
+        // 1: the load display over the bed.
+        var display = SceneObjects.Empty(scene, "Load", t, new Vector3(0, 1.25f + 0.05f * version, bedLength / 2));
+        display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Rows * 2), FontSize = 17, Color = Palette.HudText });
+
+        // 2: the bed with its chassis; 3: the cab; 4: its windscreen.
+        var bed = SceneObjects.Mesh(scene, "Bed", MeshShape.Cube, look.Body, new Vector3(0, 0.12f + look.BedHeight / 2, bedLength / 2), new Vector3(Width, look.BedHeight, bedLength), t);
+        SceneObjects.Mesh(scene, "Chassis", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, -0.55f, 0), new Vector3(0.9f, 0.25f, 1.02f), bed.Transform);
+        var cabZ = bedLength + look.CabLength / 2;
+        SceneObjects.Mesh(scene, "Cab", MeshShape.Cube, look.Cab, new Vector3(0, 0.12f + look.CabHeight / 2, cabZ), new Vector3(Width, look.CabHeight, look.CabLength), t);
+        SceneObjects.Mesh(scene, "Windscreen", MeshShape.Cube, Color.Hex("#9FD3F2"), new Vector3(0, 0.12f + look.CabHeight * 0.7f, bedLength + look.CabLength - 0.02f), new Vector3(Width * 0.8f, look.CabHeight * 0.35f, 0.06f), t);
+
+        // 5: wheels, one pair more for each version past the second.
+        var wheels = SceneObjects.Empty(scene, "Wheels", t);
+        var axles = version <= 2 ? 2 : 3;
+        for (var a = 0; a < axles; a++)
+        {
+            var z = 0.25f + (length - 0.5f) * a / (axles - 1);
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var wheel = SceneObjects.Mesh(scene, "Wheel", MeshShape.Cylinder, Color.Hex("#23262B"), new Vector3(side * (Width / 2), 0.13f, z), new Vector3(0.26f, 0.08f, 0.26f), wheels.Transform);
+                wheel.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            }
+        }
+
+        // 6: the front volume, from just past the bumper: it never takes in its own truck.
+        var front = SceneObjects.Empty(scene, "FrontVolume", t, new Vector3(0, 0.45f, length + 0.1f + 0.25f));
+        front.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.6f, 0.5f), IsTrigger = true });
+        front.AddComponent(new TruckOverlapCheck { truckComponent = follow });
+
+        // 7: a star over the cab, shown on a truck that came from an upgrade.
+        var mark = SceneObjects.Empty(scene, "UpgradedMark", t, new Vector3(0, 0.12f + look.CabHeight + 0.3f, cabZ));
+        mark.AddComponent(new SpriteRenderer { Sprite = Icons.Star, Size = 0.45f });
+        mark.SetActive(false);
+
+        // 8: the tracker, a dot in the truck's colour. Its scale undoes the map holder's, whose
+        // shrink turns the tiny curve into reference pixels.
+        var tracker = SceneObjects.Empty(scene, "Tracker", t);
+        tracker.Transform.LocalScale = new Vector3(1f / FactoryLayout.RouteMap.PixelsPerUnit);
+        tracker.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(11, 11), new Vector2(0.5f, 0.5f));
+        tracker.AddComponent(new UIImage { Color = look.Body, CornerRadius = 5.5f });
+        tracker.AddComponent(new TrackTruck { truckpath = follow });
+        return root;
+    }
+}

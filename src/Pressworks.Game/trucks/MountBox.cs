@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Game.Trucks;
+
+/// <summary>
+/// The loading point beside the stack. A truck that drives in stops every truck and takes boxes
+/// off the top of the stack into its slots, one every 0.25 s, each paid 0.2 s after it lands; the
+/// trucks drive on after a wait fixed by the truck's size, and the truck upgrade is offered for 3 s.
+/// </summary>
+public sealed class MountBox : Behaviour
+{
+    public const int boxLoadingAmount = 300;
+    public const float waitTime = 0.2f;
+    public const float boxInterval = 0.25f;
+    public const float payDelay = 0.2f;
+    public const float releasePerSlot = 0.3f;
+    public const float upgradeWindow = 3f;
+
+    public StackingOnPod stackPod = null!;
+    public Transform? loadingPos;
+    public int boxCount;
+    public int truckVersionNum;
+    public float elapseTime;
+    public Vector3 start;
+    public Vector3 end;
+    public readonly Vector3 center = Vector3.Zero;
+    public TextMesh? capacityText;
+
+    /// <summary>Boxes put into truck slots since start (for the snapshot).</summary>
+    public int boxesLoaded;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Truck")) return;
+        var truck = other.GameObject;
+        var follow = truck.GetComponent<TruckFollow>();
+        // A truck made where it stands (a replacement, or one restored at start) did not drive in.
+        if (follow == null || !follow.hasDriven) return;
+        var game = GameManager.Instance!;
+        game.upgradableTruck = null;
+        game.isBoxMounting = true;
+        loadingPos = truck.Transform.GetChild(0);
+        capacityText = truck.Transform.GetChild(1).GameObject.GetComponent<TextMesh>();
+        boxCount = 0;
+        StartCoroutine(MountTheBoxes());
+        var slots = loadingPos.ChildCount;
+        HelperClass.Instance!.WaitForSec(DelayResumeTruck, (slots + 1) * releasePerSlot);
+        truckVersionNum = follow.truckVersion;
+        game.upgradableTruck = truck;
+        UpdateTruckUpgradeCost();
+        game.DebugLog("Mounting");
+        if (stackPod.stackObjs.Count > truckVersionNum) return;
+        var units = MoldUnitManager.Instance!;
+        Hint(units.boxEmoji);
+        if (SaveManager.Instance.SpeedLevel <= 3) Hint(units.upgradeNotifyObj);
+    }
+
+    private static void Hint(GameObject? hint)
+    {
+        if (hint == null) return;
+        hint.SetActive(true);
+        var feedback = hint.GetComponent<FeedbackPlayer>();
+        if (feedback == null) return;
+        feedback.Initialize();
+        feedback.PlayFeedbacks();
+    }
+
+    /// <summary>One box per slot while the stack has boxes, taking the top box each time.</summary>
+    public IEnumerator<Wait> MountTheBoxes()
+    {
+        for (var t = 0; loadingPos != null && t < loadingPos.ChildCount; t++)
+        {
+            var stack = stackPod.stackObjs;
+            if (stack.Count == 0) continue;
+            var box = stack[^1];
+            var slot = loadingPos.GetChild(t).GameObject;
+            start = box.Transform.Position;
+            end = slot.Transform.Position;
+            StartCoroutine(Slerp(start + center, end + center, box, slot));
+            stack.RemoveAt(stack.Count - 1);
+            SaveManager.Instance.StackCount = stack.Count;
+            yield return Wait.ForRealSeconds(boxInterval);
+        }
+    }
+
+    /// <summary>Swings one box from the stack into its slot, then pays for it.</summary>
+    public IEnumerator<Wait> Slerp(Vector3 from, Vector3 to, GameObject boxObj, GameObject dummyBoxObj)
+    {
+        if (!GameManager.Instance!.isBoxMounting) yield break;
+        var box = boxObj.Transform;
+        while (elapseTime < waitTime)
+        {
+            box.Position = VectorMath.Slerp(from, to, elapseTime / waitTime) - center;
+            elapseTime += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        boxCount++;
+        boxesLoaded++;
+        if (capacityText != null && loadingPos != null) capacityText.Text = LoadText(boxCount, loadingPos.ChildCount);
+        box.Position = end;
+        var body = boxObj.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = false;
+        boxObj.SetActive(false);
+        box.EulerAngles = new Vector3(0f, 130f, 0f);
+        dummyBoxObj.SetActive(true);
+        elapseTime = 0f;
+        yield return Wait.ForRealSeconds(payDelay);
+        BoxLoadingAmount();
+    }
+
+    /// <summary>What one box pays: the truck's share by version and the income bonus by income level.</summary>
+    public static float Payment(int incomeLevel, float currencyGenerate, int truckVersion)
+    {
+        var k = truckVersion * boxLoadingAmount;
+        if (incomeLevel <= 8) return currencyGenerate + k;
+        if (incomeLevel <= 12) return currencyGenerate * (incomeLevel - 7) + k;
+        return currencyGenerate * incomeLevel + k;
+    }
+
+    public void BoxLoadingAmount()
+    {
+        var save = SaveManager.Instance;
+        var amount = Payment(save.IncomeLevel, save.CurrencyGenerate, truckVersionNum);
+        var text = MoldUnitManager.Instance!.boxStackFloatingTextTrigger;
+        text?.SetFloatingText("+$" + HelperClass.ScoreToString(amount));
+        save.Currency = amount + save.Currency;
+        if (Earnings.Instance is { } earnings) earnings.boxes += amount;
+        text?.PlayFeedbacks(text.Transform.Position, 1f);
+        var game = GameManager.Instance!;
+        if (game.hudComponent != null) game.hudComponent.CurrencyValue = save.Currency;
+        game.upgradeMenuComponent?.UpgradeBtnStatus();
+    }
+
+    /// <summary>The price of turning a truck of the loaded truck's version into the next one.</summary>
+    public void UpdateTruckUpgradeCost()
+    {
+        var save = SaveManager.Instance;
+        switch (truckVersionNum)
+        {
+            case 1: save.TruckUpgradeCost = 8000; break;
+            case 2: save.TruckUpgradeCost = 40000; break;
+            case 3: save.TruckUpgradeCost = 160000; break;
+            case 4: return;
+        }
+        var hud = UIManager.Instance?.GetView<Hud>();
+        if (hud != null) hud.TruckUpgradeValue = save.TruckUpgradeCost;
+    }
+
+    public void DelayResumeTruck()
+    {
+        var game = GameManager.Instance!;
+        game.isBoxMounting = false;
+        var menu = game.upgradeMenuComponent;
+        if (truckVersionNum > 3)
+        {
+            if (menu != null) menu.truckUpgradeMaxText.Text = "Max";
+            return;
+        }
+        ActiveTruckUpgradeBtn();
+        var hud = UIManager.Instance?.GetView<Hud>();
+        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ScoreToString(hud.TruckUpgradeValue);
+    }
+
+    public void ActiveTruckUpgradeBtn()
+    {
+        var game = GameManager.Instance!;
+        game.activeTruckUpgradeBtn = true;
+        game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+        HelperClass.Instance!.WaitForSec(DelayDeactiveTruckUpgradeButton, upgradeWindow);
+    }
+
+    public void DelayDeactiveTruckUpgradeButton()
+    {
+        var game = GameManager.Instance!;
+        if (!game.activeTruckUpgradeBtn) return;
+        game.activeTruckUpgradeBtn = false;
+        game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+    }
+
+    /// <summary>The load display's text: loaded, "/", capacity.</summary>
+    public static string LoadText(int loaded, int capacity) =>
+        loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pressworks.Game.Core;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Game.Trucks;
+
+/// <summary>
+/// Keeps the fleet between runs: a JSON record in the store lists every truck in child order with
+/// its version, distance along the route, upgraded mark and filled slots. It is written when a
+/// truck is bought or upgraded and at quit; on the first frame of the next run each truck is
+/// rebuilt from its version's template where it stood.
+/// </summary>
+public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
+{
+    public const string k_TruckFleet = "TruckFleet";
+    public const string k_Unreadable = "TruckFleet.unreadable";
+    public const int MaxTrucks = UpgradeMenu.TruckLevelMax;
+
+    private readonly List<KeptTruck> _kept = new();
+
+    protected override void Start() => Restore();
+
+    /// <summary>An empty road with nothing kept before leaves the store as it was.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (Collect().Count > 0 || Runtime.Prefs.HasKey(k_TruckFleet)) Save();
+    }
+
+    /// <summary>The trucks on the route now, in child order; <paramref name="leaving"/> is one destroyed this frame.</summary>
+    public IReadOnlyList<KeptTruck> Collect(GameObject? leaving = null)
+    {
+        _kept.Clear();
+        var game = GameManager.Instance!;
+        var trucks = game.truckParent;
+        if (trucks == null) return _kept;
+        var length = game.truckFollowPath?.GetComponent<PathCurve>()?.Length ?? 0f;
+        for (var i = 0; i < trucks.ChildCount; i++)
+        {
+            var truck = trucks.GetChild(i).GameObject;
+            if (truck == leaving || truck.IsDestroyed) continue;
+            var follow = truck.GetComponent<TruckFollow>();
+            if (follow == null) continue;
+            var distance = follow.distanceTravelled;
+            if (length > 0f)
+            {
+                distance %= length;
+                if (distance < 0f) distance += length;
+            }
+            _kept.Add(new KeptTruck(follow.truckVersion, distance, truck.Transform.GetChild(7).GameObject.ActiveSelf, Filled(truck.Transform)));
+        }
+        return _kept;
+    }
+
+    /// <summary>The filled slots of a truck: the active children of its slot holder.</summary>
+    public static int Filled(Transform truck)
+    {
+        var slots = truck.GetChild(0);
+        var n = 0;
+        for (var i = 0; i < slots.ChildCount; i++)
+            if (slots.GetChild(i).GameObject.ActiveSelf) n++;
+        return n;
+    }
+
+    public void Save(GameObject? leaving = null) => Runtime.Prefs.SetString(k_TruckFleet, Write(Collect(leaving)));
+
+    public static string Write(IReadOnlyList<KeptTruck> trucks)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartArray();
+            foreach (var t in trucks)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("version", t.Version);
+                w.WriteNumber("distance", t.Distance);
+                w.WriteBoolean("upgraded", t.Upgraded);
+                w.WriteNumber("filled", t.Filled);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
+    public static List<KeptTruck> Read(string text)
+    {
+        var trucks = new List<KeptTruck>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the record is not a list");
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                var distance = e.GetProperty("distance");
+                // Non-finite distances can only be spelt as text ("NaN", "-Infinity") or as numbers out of range; both are read and judged later.
+                var d = float.Parse(distance.ValueKind == JsonValueKind.String ? distance.GetString()! : distance.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+                trucks.Add(new KeptTruck(e.GetProperty("version").GetInt32(), d, e.GetProperty("upgraded").GetBoolean(), e.GetProperty("filled").GetInt32()));
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            throw new FormatException(e.Message, e);
+        }
+        return trucks;
+    }
+
+    private void Restore()
+    {
+        var game = GameManager.Instance!;
+        var prefs = Runtime.Prefs;
+        var restored = 0;
+        if (prefs.HasKey(k_TruckFleet))
+        {
+            var text = prefs.GetString(k_TruckFleet);
+            try
+            {
+                foreach (var kept in Read(text))
+                {
+                    if (restored == MaxTrucks)
+                    {
+                        Runtime.Log.Warning($"The saved fleet has more than {MaxTrucks} trucks; the rest were left out.");
+                        break;
+                    }
+                    if (Rebuild(game, kept)) restored++;
+                }
+            }
+            catch (FormatException e)
+            {
+                Runtime.Log.Warning($"The saved trucks could not be read ({e.Message}); they were set aside under '{k_Unreadable}' and the road starts without them.");
+                prefs.SetString(k_Unreadable, text);
+                prefs.DeleteKey(k_TruckFleet);
+            }
+        }
+        // A store from before the record knows only how many trucks were bought: bring the rest back as new ones.
+        var bought = Math.Min(SaveManager.Instance.TruckLevel, MaxTrucks);
+        for (var i = restored; i < bought; i++) Spawn(game, game.truckPrefabs[0]);
+    }
+
+    /// <summary>Rebuilds one saved truck; false when the entry was left out.</summary>
+    private bool Rebuild(GameManager game, KeptTruck kept)
+    {
+        if (kept.Version < 1 || kept.Version > game.truckPrefabs.Length)
+        {
+            Runtime.Log.Warning($"A saved truck of version {kept.Version} does not exist (1 to {game.truckPrefabs.Length}) and was left out.");
+            return false;
+        }
+        var distance = kept.Distance;
+        if (!float.IsFinite(distance) || distance < 0f)
+        {
+            Runtime.Log.Warning($"A saved truck stood at distance {distance.ToString(CultureInfo.InvariantCulture)}; it starts at the route's start.");
+            distance = 0f;
+        }
+        var path = game.truckFollowPath?.GetComponent<PathCurve>();
+        var truck = Scene.Instantiate(game.truckPrefabs[kept.Version - 1],
+            path?.GetPointAtDistance(distance), path?.GetRotationAtDistance(distance), game.truckParent);
+        var follow = truck.GetComponent<TruckFollow>()!;
+        follow.isUpgraded = true;
+        follow.distanceTravelled = distance;
+        truck.Transform.GetChild(7).GameObject.SetActive(kept.Upgraded);
+        var slots = truck.Transform.GetChild(0);
+        var filled = Math.Clamp(kept.Filled, 0, slots.ChildCount);
+        for (var i = 0; i < filled; i++) slots.GetChild(i).GameObject.SetActive(true);
+        var display = truck.Transform.GetChild(1).GameObject.GetComponent<TextMesh>();
+        if (display != null) display.Text = MountBox.LoadText(filled, slots.ChildCount);
+        return true;
+    }
+
+    private void Spawn(GameManager game, Prefab template)
+    {
+        var path = game.truckFollowPath?.GetComponent<PathCurve>();
+        var spawnPoint = (path?.Length ?? 0f) + AddTruck.SpawnAhead;
+        Scene.Instantiate(template, path?.GetPointAtDistance(spawnPoint), path?.GetRotationAtDistance(spawnPoint), game.truckParent);
+    }
+}

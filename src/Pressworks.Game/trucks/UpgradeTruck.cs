@@ -1,0 +1,68 @@
+using Pressworks.Game.Core;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Game.Trucks;
+
+/// <summary>
+/// The truck upgrade: replaces the truck loaded last by one of the next version, at the same place
+/// on the route and with the same boxes on board.
+/// </summary>
+public sealed class UpgradeTruck : Behaviour, IGameEventListener
+{
+    public GameEvent? onTruckUpgradeEvent;
+    public GameObject? truck;
+    public int truckNum;
+    public int boxLoadedCount;
+    public int childIndex;
+    public float startPos;
+    public TruckFollow? truckComponent;
+
+    protected override void OnEnable() => onTruckUpgradeEvent?.AddListener(this);
+
+    protected override void OnDisable() => onTruckUpgradeEvent?.RemoveListener(this);
+
+    public void OnEventRaised() => StartCoroutine(UpgradeTheTruck());
+
+    public IEnumerator<Wait> UpgradeTheTruck()
+    {
+        var game = GameManager.Instance!;
+        var upgradable = game.upgradableTruck;
+        // The truck named last may already have been replaced: it is destroyed, or on its way out this frame.
+        if (upgradable == null || upgradable.IsDestroyed || upgradable == truck) yield break;
+        truck = upgradable;
+        truckComponent = truck.GetComponent<TruckFollow>()!;
+        truckNum = truckComponent.truckVersion;
+        if (truckNum >= game.truckPrefabs.Length) yield break;
+        if (game.activeTruckUpgradeBtn)
+        {
+            game.activeTruckUpgradeBtn = false;
+            game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+        }
+        var slots = truck.Transform.GetChild(0);
+        for (var i = 0; i < slots.ChildCount; i++)
+            if (slots.GetChild(i).GameObject.ActiveSelf) boxLoadedCount++;
+        childIndex = truck.Transform.GetSiblingIndex();
+        var position = truck.Transform.Position;
+        var rotation = truck.Transform.Rotation;
+        startPos = truckComponent.distanceTravelled;
+        Scene.Destroy(truck);
+        var trackers = game.truckTrackingParent;
+        if (trackers != null && childIndex < trackers.ChildCount) Scene.Destroy(trackers.GetChild(childIndex).GameObject);
+        var upgraded = Scene.Instantiate(game.truckPrefabs[truckNum], position, rotation, game.truckParent);
+        var follow = upgraded.GetComponent<TruckFollow>()!;
+        follow.isUpgraded = true;
+        follow.distanceTravelled = startPos;
+        upgraded.Transform.GetChild(7).GameObject.SetActive(true);
+        AudioManager.Instance?.PlayEffect(SoundID.UpgradeSound);
+        var newSlots = upgraded.Transform.GetChild(0);
+        for (var i = 0; i < boxLoadedCount && i < newSlots.ChildCount; i++) newSlots.GetChild(i).GameObject.SetActive(true);
+        var save = SaveManager.Instance;
+        save.Currency = save.Currency - save.TruckUpgradeCost;
+        boxLoadedCount = 0;
+        TruckKeeper.Instance?.Save(leaving: truck);
+        game.DebugLog("<color=green> Truck Upgraded </Color>");
+        yield return Wait.NextFrame;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.EndToEnd;
+
+public class TruckScriptTests
+{
+    private static JsonDocument Run(TempDir dir, string script, params string[] extra)
+    {
+        File.WriteAllText(dir.File("s.txt"), script);
+        var args = new List<string> { "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json") };
+        args.AddRange(extra);
+        var (code, _, err) = GameProcess.Run(args.ToArray());
+        Assert.True(code == 0, err);
+        return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+    }
+
+    private static List<(int Version, double Distance)> Trucks(JsonDocument dump) =>
+        dump.RootElement.GetProperty("trucks").GetProperty("list").EnumerateArray()
+            .Select(t => (t.GetProperty("version").GetInt32(), t.GetProperty("distance").GetDouble())).ToList();
+
+    [Fact]
+    public void Seven_trucks_bought_by_clicks_cost_the_cycle_and_drive_on_after_a_restart_from_where_they_were()
+    {
+        using var dir = new TempDir();
+        var clicks = string.Concat(Enumerable.Range(0, 8).Select(i => $"at {0.8 + 0.2 * i:0.0} click AddTruckButton\n"));
+        List<(int Version, double Distance)> kept;
+        using (var dump = Run(dir, clicks + "at 4 quit\n", "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1000000", "--set", "AddTruckCost:float=650"))
+        {
+            var prefs = dump.RootElement.GetProperty("prefs");
+            Assert.Equal(7, prefs.GetProperty("TruckLevel").GetInt32());
+            Assert.Equal(2252250f, prefs.GetProperty("AddTruckCost").GetSingle());
+            // The eighth click found the button shut; nothing was earned: no truck reached a box.
+            Assert.Equal(1000000f - (650 + 975 + 2730 + 15015 + 75075 + 225225 + 450450), prefs.GetProperty("Currency").GetSingle());
+            var button = dump.RootElement.GetProperty("buttons").EnumerateArray().Single(b => b.GetProperty("name").GetString() == "AddTruckButton");
+            Assert.False(button.GetProperty("interactable").GetBoolean());
+            Assert.Equal("Max", button.GetProperty("maxLabel").GetString());
+            Assert.Equal(7, Trucks(dump).Count);
+            kept = Pressworks.Game.Trucks.TruckKeeper.Read(prefs.GetProperty("TruckFleet").GetString()!)
+                .Select(t => (t.Version, (double)t.Distance)).ToList();
+            Assert.Equal(7, kept.Count);
+        }
+        using (var again = Run(dir, "at 0.5 quit\n"))
+        {
+            var trucks = Trucks(again);
+            Assert.Equal(kept.Select(k => k.Version), trucks.Select(t => t.Version));
+            // Half a second on, each has driven at most 0.75 from where it was kept.
+            for (var i = 0; i < trucks.Count; i++) Assert.InRange(trucks[i].Distance, kept[i].Distance, kept[i].Distance + 0.8);
+        }
+    }
+
+    [Fact]
+    public void A_truck_from_the_bought_count_loads_boxes_off_the_saved_stack_and_each_pays_300()
+    {
+        using var dir = new TempDir();
+        using var dump = Run(dir, "at 26 quit\n", "--set", "FirstTimeLaunch:int=2", "--set", "IncomeLevel:int=1", "--set", "TruckLevel:int=1", "--set", "StackCount:int=10");
+        var trucks = dump.RootElement.GetProperty("trucks");
+        var loaded = trucks.GetProperty("boxesLoaded").GetInt32();
+        Assert.Contains(loaded, new[] { 4, 8 });
+        Assert.Equal(10 - loaded, dump.RootElement.GetProperty("prefs").GetProperty("StackCount").GetInt32());
+        Assert.Equal(300.0 * loaded, dump.RootElement.GetProperty("earnings").GetProperty("boxes").GetDouble());
+        Assert.Equal(300f * loaded, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        var list = trucks.GetProperty("list").EnumerateArray().ToList();
+        Assert.Single(list);
+        Assert.Equal(4, list[0].GetProperty("capacity").GetInt32());
+        Assert.False(trucks.GetProperty("isBoxMounting").GetBoolean());
+        Assert.Equal("8k", dump.RootElement.GetProperty("hud").GetProperty("truckUpgradeCostText").GetString());
+    }
+}

@@ -1,0 +1,143 @@
+using Pressworks.Game.Core;
+using Pressworks.Game.Trucks;
+using Pressworks.Platform.Kits;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Game;
+
+[Collection(SingletonCollection.Name)]
+public class TruckPurchaseTests
+{
+    [Fact]
+    public void Seven_trucks_follow_the_add_truck_price_cycle_and_then_the_button_shows_max()
+    {
+        using var world = new FactoryWorld();
+        world.Prefs.SetFloat("Currency", 1e7f);
+        world.StepSeconds(0.6f);
+        var save = SaveManager.Instance;
+        var hud = GameManager.Instance!.hudComponent!;
+        var paid = new List<float>();
+        while (save.TruckLevel < 8)
+        {
+            var price = save.AddTruckCost;
+            var before = save.Currency;
+            if (!world.Scene.Interface.FindButton("AddTruckButton")!.Click()) break;
+            world.Step();
+            Assert.Equal(before - price, save.Currency);
+            paid.Add(price);
+        }
+        Assert.Equal(new[] { 650f, 975f, 2730f, 15015f, 75075f, 225225f, 450450f }, paid);
+        Assert.Equal(7, save.TruckLevel);
+        Assert.Equal(2252250f, save.AddTruckCost);
+        Assert.Equal(1, save.AddTruckCostIndex);
+        Assert.Equal("Lvl-7", hud.truckLevelText.Text);
+        Assert.Equal("Max", hud.upgradePanel!.truckMaxText.Text);
+        var trucks = TruckRoad.Trucks();
+        Assert.Equal(7, trucks.Count);
+        Assert.All(trucks, t => Assert.Equal(1, t.truckVersion));
+        // Each truck's tracker sits at the truck's index on the map.
+        var trackers = GameManager.Instance.truckTrackingParent!;
+        Assert.Equal(7, trackers.ChildCount);
+        for (var i = 0; i < 7; i++) Assert.Same(trucks[i], trackers.GetChild(i).GameObject.GetComponent<TrackTruck>()!.truckpath);
+    }
+
+    private static (FactoryWorld World, TruckFollow Loaded) ReleasedAfterLoading(float currency)
+    {
+        var prefs = TruckRoad.Store(10, TruckRoad.At(1, 20f), TruckRoad.At(1, TruckRoad.BeforeLoading(1)), TruckRoad.At(1, 24f));
+        prefs.SetFloat("Currency", currency);
+        prefs.SetInt("TruckLevel", 3);
+        var world = new FactoryWorld(prefs);
+        var game = GameManager.Instance!;
+        TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
+        TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
+        return (world, TruckRoad.Trucks()[1]);
+    }
+
+    [Fact]
+    public void An_upgrade_in_the_window_replaces_the_loaded_truck_in_place_with_its_boxes_and_charges_the_price()
+    {
+        var (world, loaded) = ReleasedAfterLoading(20000f);
+        using var _ = world;
+        var game = GameManager.Instance!;
+        var save = SaveManager.Instance;
+        var button = game.upgradeMenuComponent!.m_TruckUpgradeButton;
+        Assert.True(button.m_Button!.Interactable);
+        var pop = button.GetComponent<FeedbackPlayer>()!;
+        Assert.True(pop.PlaysForwards);
+        var currency = save.Currency;
+        Assert.Equal(20000f + 4 * 300f, currency);
+        var position = loaded.Transform.Position;
+        var distance = loaded.distanceTravelled;
+        var loadedBefore = world.Scene.FindFirst<MountBox>()!.boxesLoaded;
+
+        Assert.True(world.Scene.Interface.FindButton("TruckUpgradeButton")!.Click());
+        world.Step();
+        Assert.True(loaded.GameObject.IsDestroyed);
+        var trucks = TruckRoad.Trucks();
+        Assert.Equal(3, trucks.Count);
+        var upgraded = trucks[^1];
+        Assert.Equal(2, upgraded.truckVersion);
+        Assert.True(upgraded.isUpgraded);
+        Assert.InRange(upgraded.distanceTravelled, distance, distance + 0.05f);
+        Assert.True(System.Numerics.Vector3.Distance(position, upgraded.Transform.Position) < 0.06f);
+        Assert.True(upgraded.Transform.GetChild(7).GameObject.ActiveSelf);
+        var slots = upgraded.Transform.GetChild(0);
+        Assert.Equal(new[] { true, true, true, true, false, false }, Enumerable.Range(0, slots.ChildCount).Select(i => slots.GetChild(i).GameObject.ActiveSelf));
+        Assert.Equal(currency - 8000f, save.Currency);
+        Assert.Equal(3, save.TruckLevel);
+        // The window closed and the button went back out.
+        Assert.False(game.activeTruckUpgradeBtn);
+        Assert.False(button.m_Button.Interactable);
+        Assert.False(pop.PlaysForwards);
+        var trackers = game.truckTrackingParent!;
+        Assert.Equal(3, trackers.ChildCount);
+        for (var i = 0; i < 3; i++) Assert.Same(trucks[i], trackers.GetChild(i).GameObject.GetComponent<TrackTruck>()!.truckpath);
+
+        // A second event replaces nothing more, and the new truck standing in the loading point is not loaded again.
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.StepSeconds(2f);
+        Assert.Equal(new[] { 1, 1, 2 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(currency - 8000f, save.Currency);
+        Assert.Equal(loadedBefore, world.Scene.FindFirst<MountBox>()!.boxesLoaded);
+        Assert.Contains("<color=green> Truck Upgraded </Color>", world.Log.Recent);
+    }
+
+    [Fact]
+    public void Two_upgrade_events_in_one_frame_replace_one_truck()
+    {
+        var (world, _) = ReleasedAfterLoading(100000f);
+        using var __ = world;
+        var upgrade = world.Scene.FindFirst<UpgradeTruck>()!;
+        upgrade.OnEventRaised();
+        upgrade.OnEventRaised();
+        world.Step();
+        Assert.Equal(new[] { 1, 1, 2 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(100000f + 1200f - 8000f, SaveManager.Instance.Currency);
+    }
+
+    [Fact]
+    public void An_upgrade_event_before_any_truck_was_loaded_does_nothing()
+    {
+        var prefs = TruckRoad.Store(10, TruckRoad.At(1, 20f), TruckRoad.At(1, 24f), TruckRoad.At(1, 12f));
+        prefs.SetFloat("Currency", 100000f);
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.Step();
+        Assert.Equal(new[] { 1, 1, 1 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(100000f, SaveManager.Instance.Currency);
+    }
+
+    [Fact]
+    public void With_two_trucks_the_upgrade_button_stays_out_after_a_loading()
+    {
+        var prefs = TruckRoad.Store(10, TruckRoad.At(1, TruckRoad.BeforeLoading(1)), TruckRoad.At(1, 20f));
+        prefs.SetFloat("Currency", 100000f);
+        using var world = new FactoryWorld(prefs);
+        var game = GameManager.Instance!;
+        TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
+        TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
+        Assert.True(game.activeTruckUpgradeBtn);
+        Assert.False(game.upgradeMenuComponent!.m_TruckUpgradeButton.m_Button!.Interactable);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Pressworks.Game.Core;
+using Pressworks.Game.Scenes;
+using Pressworks.Game.Trucks;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Game;
+
+[Collection(SingletonCollection.Name)]
+public class TruckRouteTests
+{
+    [Fact]
+    public void Bought_trucks_start_at_random_between_30_and_their_far_bound_whatever_point_they_were_made_at()
+    {
+        var prefs = TruckRoad.Store(0);
+        prefs.SetFloat("Currency", 1e7f);
+        prefs.SetFloat("AddTruckCost", 650f);
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        var route = GameManager.Instance!.truckFollowPath!.GetComponent<PathCurve>()!;
+        var starts = new List<float>();
+        for (var i = 0; i < 7; i++)
+        {
+            world.Click("AddTruckButton");
+            var truck = TruckRoad.Trucks()[^1];
+            Assert.InRange(truck.distanceTravelled, 30f, TruckTemplates.StartPos + 0.1f);
+            starts.Add(truck.distanceTravelled);
+            // Placed where the route is at that distance, facing along it.
+            var expected = route.GetPointAtDistance(truck.distanceTravelled);
+            Assert.True(Vector3.Distance(expected, truck.Transform.Position) < 0.05f, $"truck at {truck.Transform.Position}, route at {expected}");
+        }
+        Assert.True(starts.Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void A_replacement_continues_from_its_given_distance_without_a_random_jump()
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(0));
+        world.Step();
+        var game = GameManager.Instance!;
+        var truck = world.Scene.Instantiate(game.truckPrefabs[1], Vector3.Zero, Quaternion.Identity, game.truckParent).GetComponent<TruckFollow>()!;
+        truck.isUpgraded = true;
+        truck.distanceTravelled = 123.5f;
+        world.Step();
+        Assert.InRange(truck.distanceTravelled, 123.5f, 123.5f + truck.speed / 60f + 1e-3f);
+    }
+
+    [Fact]
+    public void A_truck_closes_up_on_a_standing_truck_stops_behind_it_and_follows_when_it_drives_on()
+    {
+        var lead = 10f;
+        var behind = lead - TruckTemplates.Length(1) - 2f;
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(2, lead), TruckRoad.At(1, behind)));
+        world.Step(2);
+        var (a, b) = (TruckRoad.Trucks()[0], TruckRoad.Trucks()[1]);
+        a.isTruckDetect = true;
+        world.StepSeconds(3f);
+        // Its own front volume never held the lone front truck; the follower stopped short of it.
+        Assert.True(b.isTruckDetect);
+        var gap = a.distanceTravelled - (b.distanceTravelled + TruckTemplates.Length(1));
+        Assert.InRange(gap, 0.1f, 0.65f);
+        var stood = b.distanceTravelled;
+        world.StepSeconds(1f);
+        Assert.Equal(stood, b.distanceTravelled);
+
+        a.isTruckDetect = false;
+        world.StepSeconds(2f);
+        Assert.False(a.isTruckDetect);
+        Assert.True(a.distanceTravelled > lead + 2.5f);
+        Assert.True(b.distanceTravelled > stood + 1f);
+    }
+
+    [Fact]
+    public void Its_own_front_volume_never_holds_a_truck_on_its_own()
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(4, 1f)));
+        world.Step();
+        var truck = TruckRoad.Trucks()[0];
+        // Over a lap, past both points; the empty stack still makes it wait at the loading point.
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            world.Step();
+            Assert.False(truck.isTruckDetect);
+        }
+        Assert.True(truck.distanceTravelled > 1f + TruckRoad.Route.Length, $"at {truck.distanceTravelled} of {TruckRoad.Route.Length}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.3f)]
+    [InlineData(7.5f)]
+    [InlineData(13f)]
+    [InlineData(19f)]
+    [InlineData(26f)]
+    [InlineData(100f)]
+    public void A_tracker_stands_on_the_route_map_where_its_truck_stands_on_the_route(float distance)
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, distance)));
+        world.Step(2);
+        var truck = TruckRoad.Trucks()[0];
+        truck.isTruckDetect = true;
+        // The map is on the display, which shows half a second after the start.
+        world.StepSeconds(0.6f);
+        var game = GameManager.Instance!;
+        var tracker = game.truckTrackingParent!.GetChild(0);
+        Assert.Same(truck, tracker.GameObject.GetComponent<TrackTruck>()!.truckpath);
+        // The map is the floor seen from above, far at the top, 27.6 times smaller at its pixel scale.
+        var floor = (truck.Transform.Position - FactoryLayout.Road.LoopCentre) / FactoryLayout.RouteMap.Shrink * FactoryLayout.RouteMap.PixelsPerUnit;
+        var onMap = tracker.LocalPosition;
+        Assert.True(Vector2.Distance(new Vector2(floor.X, floor.Z), new Vector2(onMap.X, onMap.Y)) < 1f, $"tracker at {onMap}, truck maps to {floor}");
+        Assert.Equal(Vector3.One, tracker.LocalScale);
+        var trackPath = game.trackPath!.GetComponent<PathCurve>()!;
+        Assert.Equal(TruckRoad.Route.Length / FactoryLayout.RouteMap.Shrink, trackPath.Length, 3);
+    }
+
+    [Fact]
+    public void The_loading_and_unloading_points_are_on_the_route_and_only_the_truck_root_carries_the_tag()
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(0));
+        world.Step();
+        var game = GameManager.Instance!;
+        var route = game.truckFollowPath!.GetComponent<PathCurve>()!;
+        // The straights run along the road's centre line, bending a little only next to the corners.
+        foreach (var point in new[] { FactoryLayout.Road.LoadingPoint, FactoryLayout.Road.UnloadingPoint })
+            Assert.True(Vector3.Distance(point, route.GetPointAtDistance(route.GetClosestDistanceAlongPath(point))) < 0.1f, $"{point} is off the route");
+        for (var v = 1; v <= 4; v++)
+        {
+            var truck = world.Scene.Instantiate(game.truckPrefabs[v - 1], new Vector3(0, 0, 30), Quaternion.Identity);
+            Assert.Equal(v, truck.GetComponent<TruckFollow>()!.truckVersion);
+            Assert.Equal(TruckTemplates.Capacity(v), truck.Transform.GetChild(0).ChildCount);
+            Assert.Equal($"0/{TruckTemplates.Capacity(v)}", TruckRoad.Display(truck.GetComponent<TruckFollow>()!));
+            Assert.False(truck.Transform.GetChild(7).GameObject.ActiveSelf);
+            var colliders = new List<Collider>();
+            truck.GetComponentsInChildren(colliders, includeInactive: true);
+            Assert.Single(colliders, c => c.CompareTag("Truck"));
+            Assert.Same(truck, colliders.Single(c => c.CompareTag("Truck")).GameObject);
+            var front = colliders.Single(c => c.IsTrigger);
+            Assert.NotNull(front.GameObject.GetComponent<TruckOverlapCheck>());
+            Assert.True(front.Bounds.Min.Z > truck.GetComponent<BoxCollider>()!.Bounds.Max.Z, $"the front volume {front.Bounds.Min} takes in its own truck {truck.GetComponent<BoxCollider>()!.Bounds.Max}");
+        }
+        Assert.True(TruckTemplates.Capacity(1) < TruckTemplates.Capacity(2) && TruckTemplates.Capacity(2) < TruckTemplates.Capacity(3) && TruckTemplates.Capacity(3) < TruckTemplates.Capacity(4));
+    }
+}
