@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Pressworks.Platform.Logging;
 
 namespace Pressworks.Platform.Storage;
@@ -36,9 +37,28 @@ public sealed class Prefs : IDisposable
     public static Prefs Open(string saveDir, GameLog log)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var database = PrefsDatabase.Open(saveDir, log, values);
-        return new Prefs(database, log, values);
+        var unsaved = new List<string>();
+        var database = PrefsDatabase.Open(saveDir, log, values, unsaved);
+        var prefs = new Prefs(database, log, values);
+        // Values saved from a damaged file are written to the new one with the first commit.
+        foreach (var key in unsaved) prefs._dirty.Add(key);
+        return prefs;
     }
+
+    /// <summary>The files that make up the store in a save folder: the database and its companions.</summary>
+    public static IReadOnlyList<string> StoreFiles(string saveDir)
+    {
+        var path = Path.Combine(saveDir, PrefsDatabase.FileName);
+        var files = new List<string> { path };
+        foreach (var suffix in PrefsDatabase.Companions) files.Add(path + suffix);
+        return files;
+    }
+
+    /// <summary>
+    /// Why the last commit failed, in a few words for the player (the log has the details), or
+    /// null while saving works. Set until a later commit succeeds.
+    /// </summary>
+    public string? LastSaveError { get; private set; }
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
@@ -99,9 +119,10 @@ public sealed class Prefs : IDisposable
             if (!_database.FileExists) Recreate();
             _database.Write(_clearPending, _dirty, _values);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _failing = true;
+            LastSaveError = Reason(e);
             if (_reportedErrors.Add(e.Message))
             {
                 _log?.Warning($"Could not save the store to {_database.Path} ({e.Message}); keeping the changes and retrying next frame.");
@@ -113,9 +134,22 @@ public sealed class Prefs : IDisposable
         if (_failing)
         {
             _failing = false;
+            LastSaveError = null;
             _log?.Info($"Saving the store to {_database.Path} works again.");
         }
     }
+
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } => "the save file cannot be written",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } => "another program holds the save file",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR } => "the disk reported an error",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM } => "the save file cannot be opened",
+        UnauthorizedAccessException => "the save folder cannot be written",
+        IOException io => io.Message,
+        _ => e.Message,
+    };
 
     private void Recreate()
     {

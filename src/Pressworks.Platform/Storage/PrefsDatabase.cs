@@ -12,6 +12,15 @@ internal sealed class PrefsDatabase : IDisposable
 {
     public const string FileName = "prefs.db";
 
+    /// <summary>Where rows this version cannot read are kept, untouched, instead of being overwritten.</summary>
+    public const string UnreadableTable = "prefs_unreadable";
+
+    /// <summary>The files SQLite keeps beside the store: the write-ahead log and its index.</summary>
+    public static readonly string[] Companions = { "-wal", "-shm" };
+
+    // Unreadable rows in one log line at most; the table keeps them all.
+    private const int ListedRows = 10;
+
     // real_value has no declared type on purpose: a REAL-affinity column stores whole numbers as
     // integers and would turn -0 into 0. SQLite has no NaN; a float row whose real_value is NULL is NaN.
     private const string CreateTableSql =
@@ -32,11 +41,13 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly List<UnreadableRow> _toSetAside;
 
-    private PrefsDatabase(string path, SqliteConnection connection)
+    private PrefsDatabase(string path, SqliteConnection connection, List<UnreadableRow> unreadable)
     {
         Path = path;
         _connection = connection;
+        _toSetAside = unreadable;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -60,15 +71,21 @@ internal sealed class PrefsDatabase : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.</summary>
-    public static PrefsDatabase Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into)
+    /// <summary>
+    /// Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.
+    /// A file that fails its check is moved aside and what still reads from it is put into
+    /// <paramref name="into"/> and named in <paramref name="unsaved"/>: it is not in the new file yet.
+    /// </summary>
+    public static PrefsDatabase Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved)
     {
         var folder = System.IO.Path.GetFullPath(saveDir);
         EnsureWritableFolder(folder);
         var path = System.IO.Path.Combine(folder, FileName);
+        var unreadable = new List<UnreadableRow>();
+        PrefsDatabase database;
         try
         {
-            return Connect(path, into);
+            database = Connect(path, into, unreadable);
         }
         catch (SqliteException e) when (IsFolderProblem(e))
         {
@@ -77,23 +94,46 @@ internal sealed class PrefsDatabase : IDisposable
         catch (Exception e) when (e is SqliteException or BadStoreException)
         {
             var movedTo = MoveAside(folder, path);
-            log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo} and started with an empty store.");
+            var salvage = StoreSalvage.From(movedTo);
+            into.Clear();
+            unreadable.Clear();
+            try
+            {
+                database = Connect(path, into, unreadable);
+            }
+            catch (SqliteException again)
+            {
+                throw new SaveFolderException(folder, again.Message, again);
+            }
+            foreach (var (key, value) in salvage.Values)
+            {
+                into[key] = value;
+                unsaved.Add(key);
+            }
+            log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo}, {salvage.Summary()}.");
         }
-        into.Clear();
-        try
+        if (unreadable.Count > 0)
         {
-            return Connect(path, into);
+            log.Warning($"Save store {path} has {unreadable.Count} {(unreadable.Count == 1 ? "row" : "rows")} this version cannot read, " +
+                $"which read as missing: {List(unreadable)}; the originals are kept in its table {UnreadableTable}.");
+            database.TrySetAside(log);
         }
-        catch (SqliteException e)
-        {
-            throw new SaveFolderException(folder, e.Message, e);
-        }
+        return database;
+    }
+
+    /// <summary>The first few rows of a list for a log line.</summary>
+    public static string List(List<UnreadableRow> rows)
+    {
+        var shown = string.Join("; ", rows.Take(ListedRows));
+        return rows.Count > ListedRows ? $"{shown}; and {rows.Count - ListedRows} more" : shown;
     }
 
     /// <summary>Writes the pending changes in one transaction; on failure nothing is written.</summary>
     public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values)
     {
         using var transaction = _connection.BeginTransaction();
+        // Unreadable rows leave the table before anything could overwrite them.
+        if (_toSetAside.Count > 0) SetAside(transaction);
         _upsert.Transaction = transaction;
         _delete.Transaction = transaction;
         _deleteAll.Transaction = transaction;
@@ -116,6 +156,42 @@ internal sealed class PrefsDatabase : IDisposable
             }
         }
         transaction.Commit();
+        _toSetAside.Clear();
+    }
+
+    /// <summary>Moves the unreadable rows to their own table now; if the store cannot be written, the next write does it first.</summary>
+    private void TrySetAside(GameLog log)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            SetAside(transaction);
+            transaction.Commit();
+            _toSetAside.Clear();
+        }
+        catch (SqliteException e)
+        {
+            log.Warning($"Could not move the unreadable rows of {Path} to {UnreadableTable} yet ({e.Message}); the next save does it first.");
+        }
+    }
+
+    private void SetAside(SqliteTransaction transaction)
+    {
+        using var command = _connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, kind, int_value, real_value, text_value, found TEXT)";
+        command.ExecuteNonQuery();
+        command.CommandText =
+            $"INSERT INTO {UnreadableTable} SELECT key, kind, int_value, real_value, text_value, $found FROM prefs WHERE key = $key; " +
+            "DELETE FROM prefs WHERE key = $key";
+        var found = command.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        foreach (var row in _toSetAside)
+        {
+            key.SqliteType = row.Key is byte[] ? SqliteType.Blob : SqliteType.Text;
+            key.Value = row.Key;
+            command.ExecuteNonQuery();
+        }
     }
 
     /// <summary>False once the file was deleted or moved under the open connection.</summary>
@@ -125,7 +201,7 @@ internal sealed class PrefsDatabase : IDisposable
     public static PrefsDatabase Recreate(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        return Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+        return Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), new List<UnreadableRow>());
     }
 
     public void Dispose()
@@ -136,7 +212,7 @@ internal sealed class PrefsDatabase : IDisposable
         _connection.Dispose();
     }
 
-    private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into)
+    private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -156,7 +232,7 @@ internal sealed class PrefsDatabase : IDisposable
             var check = Scalar(connection, "PRAGMA quick_check");
             if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
             Execute(connection, CreateTableSql);
-            ReadAll(connection, into);
+            ReadAll(connection, into, unreadable);
             // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
             // COMMIT returns, so it survives the process being killed; only a power cut or OS crash
             // can lose the last few commits, and the file stays consistent even then.
@@ -165,7 +241,7 @@ internal sealed class PrefsDatabase : IDisposable
                 throw new BadStoreException($"journal mode stays '{mode}'");
             Execute(connection, "PRAGMA synchronous=NORMAL");
             KeepWalOnClose(connection, false);
-            return new PrefsDatabase(path, connection);
+            return new PrefsDatabase(path, connection, unreadable);
         }
         catch
         {
@@ -174,32 +250,15 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    // Rows this version cannot read (unknown kind, missing value) are skipped.
-    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into)
+    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs";
+        command.CommandText = $"SELECT {StoreRows.Columns} FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0)) continue;
-            var key = reader.GetString(0);
-            switch (reader.IsDBNull(1) ? -1 : reader.GetInt64(1))
-            {
-                case (long)PrefKind.Int:
-                    if (reader.IsDBNull(2)) continue;
-                    var i = reader.GetInt64(2);
-                    if (i < int.MinValue || i > int.MaxValue) continue;
-                    into[key] = PrefValue.FromInt((int)i);
-                    break;
-                case (long)PrefKind.Float:
-                    into[key] = PrefValue.FromFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3));
-                    break;
-                case (long)PrefKind.String:
-                    if (reader.IsDBNull(4)) continue;
-                    into[key] = PrefValue.FromString(reader.GetString(4));
-                    break;
-            }
+            if (StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem)) into[key] = value;
+            else unreadable.Add(new UnreadableRow(rawKey, problem));
         }
     }
 
@@ -275,6 +334,4 @@ internal sealed class PrefsDatabase : IDisposable
         }
         return target;
     }
-
-    private static readonly string[] Companions = { "-wal", "-shm" };
 }

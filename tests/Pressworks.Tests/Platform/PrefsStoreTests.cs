@@ -205,10 +205,12 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.Contains(DbPath, _log.Recent[0]);
             Assert.True(prefs.HasPendingChanges);
             Assert.Equal(2, prefs.GetInt("Kept"));
+            Assert.Equal("another program holds the save file", prefs.LastSaveError);
             tx.Rollback();
         }
 
         prefs.Commit();
+        Assert.Null(prefs.LastSaveError);
         Assert.False(prefs.HasPendingChanges);
         Assert.Equal(2L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Kept'"));
         Assert.Equal(3L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Added'"));
