@@ -33,6 +33,8 @@ public static class FactoryScene
         var managers = Scenes.Build.Empty(scene, "Managers");
         // GameManager first: the save manager's creation looks for the tutorial through it.
         var game = Scenes.Build.Empty(scene, "GameManager", managers.Transform).AddComponent<GameManager>();
+        // Debug lines would fill the log every frame; they are written only when the host asks for them.
+        game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         Scenes.Build.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         Scenes.Build.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
         BuildAudio(scene, managers.Transform);
