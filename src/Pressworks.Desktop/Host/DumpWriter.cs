@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
@@ -11,10 +13,16 @@ namespace Pressworks.Desktop.Host;
 /// <summary>Writes the JSON snapshot taken at quit: the store, the heads-up display and the frame figures.</summary>
 internal static class DumpWriter
 {
+    /// <summary>Builds the snapshot in memory and writes the file in one go, so a failing disk leaves no half a snapshot behind.</summary>
     public static void Write(string path, Runtime runtime, FrameStats stats)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) WriteSnapshot(w, runtime, stats);
+        File.WriteAllBytes(path, buffer.WrittenSpan);
+    }
+
+    private static void WriteSnapshot(Utf8JsonWriter w, Runtime runtime, FrameStats stats)
+    {
         w.WriteStartObject();
 
         w.WriteStartObject("prefs");
@@ -26,7 +34,7 @@ internal static class DumpWriter
             switch (v.Kind)
             {
                 case PrefKind.Int: w.WriteNumber(key, v.Int); break;
-                case PrefKind.Float: w.WriteNumber(key, v.Float); break;
+                case PrefKind.Float: WriteFloat(w, key, v.Float); break;
                 default: w.WriteString(key, v.String); break;
             }
         }
@@ -103,6 +111,13 @@ internal static class DumpWriter
         w.WriteEndObject();
 
         w.WriteEndObject();
+    }
+
+    /// <summary>JSON has no NaN or infinities: those go out as the strings "NaN", "Infinity" and "-Infinity".</summary>
+    private static void WriteFloat(Utf8JsonWriter w, string name, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void WriteSummary(Utf8JsonWriter w, string name, FrameStats.Summary s)
