@@ -105,7 +105,7 @@ internal static class GameHost
             }
             using (frontend)
             {
-                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"))) { SaveDirectory = saveDir };
+                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"), log)) { SaveDirectory = saveDir };
                 using (runtime)
                 {
                     var stats = Loop(runtime, frontend, options, script);

@@ -75,23 +75,28 @@ internal sealed class PrefsDatabase : IDisposable
     /// Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.
     /// A file that fails its check is moved aside and what still reads from it is put into
     /// <paramref name="into"/> and named in <paramref name="unsaved"/>: it is not in the new file yet.
+    /// A file that can be read but not written now (a full disk) gives its values and null, with
+    /// the reason in <paramref name="notWritable"/>; the caller tries again later.
     /// </summary>
-    public static PrefsDatabase Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved)
+    public static PrefsDatabase? Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved, out Exception? notWritable)
     {
         var folder = System.IO.Path.GetFullPath(saveDir);
         EnsureWritableFolder(folder);
         var path = System.IO.Path.Combine(folder, FileName);
         var unreadable = new List<UnreadableRow>();
-        PrefsDatabase database;
+        PrefsDatabase? database = null;
+        notWritable = null;
         try
         {
             database = Connect(path, into, unreadable);
         }
-        catch (SqliteException e) when (IsFolderProblem(e))
+        catch (SqliteException e) when (IsWriteProblem(e))
         {
-            throw new SaveFolderException(folder, e.Message, e);
+            notWritable = e;
+            ReadWithoutWriting(path, into, unreadable);
+            log.Warning($"Save store {path} cannot be written now ({e.Message}); playing on with the {into.Count} values read from it and trying again with every change.");
         }
-        catch (Exception e) when (e is SqliteException or BadStoreException)
+        catch (Exception e) when (e is BadStoreException || e is SqliteException bad && IsContentProblem(bad))
         {
             var movedTo = MoveAside(folder, path);
             var salvage = StoreSalvage.From(movedTo);
@@ -100,6 +105,10 @@ internal sealed class PrefsDatabase : IDisposable
             try
             {
                 database = Connect(path, into, unreadable);
+            }
+            catch (SqliteException again) when (IsWriteProblem(again))
+            {
+                notWritable = again;
             }
             catch (SqliteException again)
             {
@@ -112,14 +121,22 @@ internal sealed class PrefsDatabase : IDisposable
             }
             log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo}, {salvage.Summary()}.");
         }
+        catch (SqliteException e)
+        {
+            throw new SaveFolderException(folder, e.Message, e);
+        }
         if (unreadable.Count > 0)
         {
             log.Warning($"Save store {path} has {unreadable.Count} {(unreadable.Count == 1 ? "row" : "rows")} this version cannot read, " +
                 $"which read as missing: {List(unreadable)}; the originals are kept in its table {UnreadableTable}.");
-            database.TrySetAside(log);
+            database?.TrySetAside(log);
         }
         return database;
     }
+
+    /// <summary>Connects again to a store that could not be written when it was opened.</summary>
+    public static PrefsDatabase Reconnect(string path) =>
+        Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), new List<UnreadableRow>());
 
     /// <summary>The first few rows of a list for a log line.</summary>
     public static string List(List<UnreadableRow> rows)
@@ -201,7 +218,7 @@ internal sealed class PrefsDatabase : IDisposable
     public static PrefsDatabase Recreate(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        return Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), new List<UnreadableRow>());
+        return Reconnect(path);
     }
 
     public void Dispose()
@@ -309,9 +326,43 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    // Errors about reaching the file rather than about its contents.
-    private static bool IsFolderProblem(SqliteException e) => e.SqliteErrorCode is
-        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_FULL;
+    // The file itself is bad: not a database, damaged, or a table of another shape.
+    private static bool IsContentProblem(SqliteException e) => e.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_ERROR or SQLitePCL.raw.SQLITE_FORMAT;
+
+    // The file may be fine but cannot be written at the moment: a full disk, a failing device, a
+    // read-only file, another program's lock. None of it is a reason to move the file aside.
+    private static bool IsWriteProblem(SqliteException e) => e.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_READONLY or
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_PROTOCOL;
+
+    /// <summary>
+    /// Reads the values of a store that cannot be opened for writing: read-only first (which needs
+    /// the WAL's index), else as an unchanging file (which needs nothing beside it but skips the WAL).
+    /// </summary>
+    private static void ReadWithoutWriting(string path, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
+    {
+        if (!File.Exists(path)) return;
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            into.Clear();
+            unreadable.Clear();
+            try
+            {
+                var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                ReadAll(connection, into, unreadable);
+                return;
+            }
+            catch (SqliteException)
+            {
+                // Try the next way; with neither, the game starts from what it has: nothing.
+            }
+        }
+        into.Clear();
+        unreadable.Clear();
+    }
 
     /// <summary>Renames the bad file and its -wal/-shm companions; returns the new name of the file.</summary>
     private static string MoveAside(string folder, string path)
