@@ -12,15 +12,14 @@ public sealed class Prefs : IDisposable
 {
     private readonly Dictionary<string, PrefValue> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
-    private PrefsDatabase? _database;
     private readonly GameLog? _log;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
+    // Set when the store lives in a file; while _database is null the file could not be written yet.
+    private readonly string? _storePath;
+    private PrefsDatabase? _database;
     private bool _clearPending;
     private bool _failing;
     private bool _disposed;
-
-    // Set when the store lives in a file; while _database is null the file could not be written yet.
-    private readonly string? _storePath;
 
     private Prefs(PrefsDatabase? database, string? storePath, GameLog? log, Dictionary<string, PrefValue> values)
     {
@@ -35,7 +34,8 @@ public sealed class Prefs : IDisposable
 
     /// <summary>
     /// Opens (or creates) <c>prefs.db</c> in <paramref name="saveDir"/> and loads every value.
-    /// A file that is not a readable store is moved aside and the store starts empty.
+    /// A file that fails its check is moved aside and the store starts with what still reads from
+    /// it. A file that cannot be written now is read, and written with the first commit that can.
     /// </summary>
     /// <exception cref="SaveFolderException">The folder cannot be created or written.</exception>
     public static Prefs Open(string saveDir, GameLog log)

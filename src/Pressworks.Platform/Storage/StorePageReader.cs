@@ -15,6 +15,8 @@ internal static class StorePageReader
     private const int IndexInterior = 0x02;
     private const int IndexLeaf = 0x0A;
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     /// <summary>A row as found on page <paramref name="Page"/>: its key and kind, and its value columns as stored (long, double, string, byte[] or null).</summary>
     public readonly record struct Row(int Page, string Key, long Kind, object? Int, object? Real, object? Text);
 
@@ -36,21 +38,21 @@ internal static class StorePageReader
         for (var n = 1; n <= pages; n++)
         {
             if (free.Contains(n)) continue;
-            var page = file.AsMemory((n - 1) * size, size);
+            var page = file.AsSpan((n - 1) * size, size);
             var header = n == 1 ? 100 : 0;
-            var type = page.Span[header];
+            var type = page[header];
             if (type is not (IndexInterior or IndexLeaf)) continue;
-            var cells = BinaryPrimitives.ReadUInt16BigEndian(page.Span[(header + 3)..]);
+            var cells = BinaryPrimitives.ReadUInt16BigEndian(page[(header + 3)..]);
             var pointers = header + (type == IndexLeaf ? 8 : 12);
             for (var c = 0; c < cells; c++)
             {
                 var at = pointers + 2 * c;
                 if (at + 2 > usable) break;
                 // Masked to the page as SQLite itself does, so a flipped high bit still finds its cell.
-                var offset = BinaryPrimitives.ReadUInt16BigEndian(page.Span[at..]) & (size - 1);
+                var offset = BinaryPrimitives.ReadUInt16BigEndian(page[at..]) & (size - 1);
                 try
                 {
-                    var payload = Payload(file, size, usable, page.Span, offset + (type == IndexInterior ? 4 : 0));
+                    var payload = Payload(file, size, usable, page, offset + (type == IndexInterior ? 4 : 0));
                     if (payload != null && Decode(n, payload) is { } row) rows.Add(row);
                     else bad++;
                 }
@@ -132,8 +134,6 @@ internal static class StorePageReader
         if (values[0] is not string key || values[1] is not long kind) return null;
         return new Row(page, key, kind, values[2], values[3], values[4]);
     }
-
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     private static object? Value(byte[] record, ref int at, long type)
     {

@@ -123,6 +123,28 @@ public sealed class PrefsSalvageTests : IDisposable
         Assert.Contains("from its pages one by one", line);
     }
 
+    [Fact]
+    public void Rows_deleted_before_the_damage_do_not_come_back_from_free_pages()
+    {
+        using (var prefs = Prefs.Open(_dir.Path, _log))
+        {
+            for (var n = 0; n < 400; n++) prefs.SetString($"Key{n:000}", new string('v', 300));
+            prefs.Commit();
+            for (var n = 100; n < 300; n++) prefs.DeleteKey($"Key{n:000}");
+        }
+        Assert.True((long)Scalar("PRAGMA freelist_count")! > 5, "the deletes freed no pages; the test would show nothing");
+        var root = (long)Scalar("SELECT rootpage FROM sqlite_schema WHERE name = 'prefs'")!;
+        // Wipe the table's root page: nothing can be found through the tree any more.
+        var bytes = File.ReadAllBytes(DbPath);
+        Array.Clear(bytes, (int)(root - 1) * 4096, 4096);
+        File.WriteAllBytes(DbPath, bytes);
+
+        using var reopened = Prefs.Open(_dir.Path, _log);
+        var kept = reopened.Values.Keys.Select(k => int.Parse(k.AsSpan(3), CultureInfo.InvariantCulture)).ToList();
+        Assert.DoesNotContain(kept, n => n is >= 100 and < 300);
+        Assert.True(kept.Count >= 150, $"only {kept.Count} of the 200 live rows came back: {string.Join(" | ", _log.Recent)}");
+    }
+
     /// <summary>A store much like a long-played one: ints, floats and strings, some long enough to span pages.</summary>
     private static Dictionary<string, PrefValue> WriteStore(string dir, GameLog log)
     {
@@ -135,7 +157,8 @@ public sealed class PrefsSalvageTests : IDisposable
             {
                 0 => PrefValue.FromInt(n * 7919),
                 1 => PrefValue.FromFloat(n * 1.25f),
-                _ => PrefValue.FromString(new string((char)('a' + n % 26), 20 + n % 7 * 60)),
+                // Every 50th is longer than a page holds, so it runs on over overflow pages.
+                _ => PrefValue.FromString(new string((char)('a' + n % 26), n % 50 == 2 ? 9000 : 20 + n % 7 * 60)),
             };
             values[key] = value;
             switch (value.Kind)
@@ -199,6 +222,14 @@ public sealed class PrefsSalvageTests : IDisposable
         var rows = new List<string>();
         while (r.Read()) rows.Add(r.GetString(0));
         return rows;
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private void Execute(string sql)
