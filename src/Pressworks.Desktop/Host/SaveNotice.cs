@@ -24,7 +24,7 @@ internal sealed class SaveNotice
     {
         var reason = prefs.LastSaveError;
         if (reason == null) return;
-        if (!ReferenceEquals(reason, _reason))
+        if (!string.Equals(reason, _reason, StringComparison.Ordinal))
         {
             _reason = reason;
             _text = reason.Length == 0 ? "Still trying" : char.ToUpperInvariant(reason[0]) + reason[1..] + "; still trying";
