@@ -19,8 +19,8 @@ public class RaylibAudioTests
     {
         using var audio = new RaylibAudioBackend();
         var clip = audio.Load(Tone(0.5f));
-        audio.PlayOneShot(clip, 1f);
-        audio.PlayOneShot(clip, 1f);
+        audio.PlayOneShot(clip, 1f, 1f);
+        audio.PlayOneShot(clip, 1.2f, 0.96f);
         audio.Play(0, clip, 0.8f, loop: true);
         audio.Update();
         if (audio.IsAvailable)
@@ -43,8 +43,9 @@ public class RaylibAudioTests
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 0.25f)]
-    [InlineData(3f, 0.5f)]
+    [InlineData(1.2f, 0.6f)]
+    [InlineData(3f, 0.625f)]
     [InlineData(-1f, 0f)]
-    public void KeepsVolumesAtHalfOfFullScale(float asked, float played) =>
+    public void KeepsVolumesAtHalfOfFullScaleWithRoomForALouderPlay(float asked, float played) =>
         Assert.Equal(played, RaylibAudioBackend.Scaled(asked), 5);
 }
