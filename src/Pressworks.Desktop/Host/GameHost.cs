@@ -162,26 +162,30 @@ internal static class GameHost
     private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
     {
         GameScenes.Register(runtime);
-        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(options.Scene));
-        var sceneStart = runtime.Time.Time;
+        var stats = new FrameStats();
+        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Entry(options.Scene)));
+        // Script times and --seconds count from when the scene asked for came in: the factory's clock
+        // starts when the loading screen hands it over; until then neither runs.
+        double? sceneStart = scene.Name == options.Scene ? runtime.Time.Time : null;
         runtime.Scenes.SceneActivated += s =>
         {
             scene = s;
-            sceneStart = runtime.Time.Time;
+            stats.SceneChanged();
+            if (s.Name == options.Scene) sceneStart = runtime.Time.Time;
         };
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
         var overlay = new InterfaceRenderer();
-        var stats = new FrameStats();
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
         while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
         {
-            var t = runtime.Time.Time - sceneStart;
-            if (options.Seconds.HasValue && t >= options.Seconds.Value) break;
+            var started = sceneStart.HasValue;
+            var t = started ? runtime.Time.Time - sceneStart!.Value : 0;
+            if (started && options.Seconds.HasValue && t >= options.Seconds.Value) break;
             var input = frontend.ReadInput();
-            if (player.Active) player.BeforeFrame(t, ref input);
+            if (started && player.Active) player.BeforeFrame(t, ref input);
 
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(dt, input);

@@ -23,7 +23,8 @@ internal sealed class Options
           --screenshot FILE       at quit, save the last frame as PNG (window mode)
           --reset                 delete the save folder's store before starting
           --size WxH              window size (default 540x1080)
-          --scene NAME            the scene to play: factory (default) or prefcrypt-demo
+          --scene NAME            the scene to play: factory (default, through the loading
+                                  screen), loading (from the loading screen on) or prefcrypt-demo
           --help                  show this text
         """;
 

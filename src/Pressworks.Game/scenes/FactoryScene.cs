@@ -29,6 +29,7 @@ public static class FactoryScene
         var game = SceneObjects.Empty(scene, "GameManager", managers.Transform).AddComponent<GameManager>();
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
         BuildAudio(scene, managers.Transform);
 
         BuildCameraAndLight(scene);
