@@ -91,7 +91,6 @@ public sealed class SaveManager : Behaviour
         IncomeLevel = 1;
         TruckUpgradeCost = 8000;
         Currency = currencyAtFirstLaunch;
-        // The tutorial arrives with its own scene object; until then a first launch simply has none.
         GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
     }
 

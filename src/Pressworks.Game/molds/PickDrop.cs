@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Physics;
@@ -59,7 +60,11 @@ public sealed class PickDrop : Behaviour
             if (d.isReadyToMerge)
             {
                 d.MergeNow();
-                if (save.FirstTimeLauch == 1) save.FirstTimeLauch = 2;
+                if (save.FirstTimeLauch == 1)
+                {
+                    save.FirstTimeLauch = 2;
+                    Tutorial().FollowTutorial();
+                }
             }
             else
             {
@@ -84,11 +89,21 @@ public sealed class PickDrop : Behaviour
                 spinner.Enabled = true;
                 income.StartTextSpawn();
             }
-            if (save.FirstTimeLauch == 0) save.FirstTimeLauch = 1;
-            else if (save.FirstTimeLauch == 1) save.FirstTimeLauch = 2;
+            if (save.FirstTimeLauch == 0)
+            {
+                save.FirstTimeLauch = 1;
+                Tutorial().FollowTutorial();
+            }
+            else if (save.FirstTimeLauch == 1)
+            {
+                Tutorial().FollowTutorial();
+                save.FirstTimeLauch = 2;
+            }
             MoldKeeper.Instance?.MarkChanged();
         }
         d.isPicked = false;
         heldObj = null;
     }
+
+    private static Tutorial Tutorial() => GameManager.Instance!.tutoComponent!;
 }

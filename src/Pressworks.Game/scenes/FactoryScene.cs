@@ -32,7 +32,7 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
         BuildAudio(scene, managers.Transform);
 
-        BuildCameraAndLight(scene);
+        var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
         FactoryLine.Build(scene, game, floor);
         FactoryRoad.Build(scene);
@@ -62,11 +62,12 @@ public static class FactoryScene
         var (ui, banner) = FactoryHud.Build(scene, channels);
         units.mergeNameObj = banner;
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        BuildReports(scene, managers.Transform, ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!);
+        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        BuildReports(scene, managers.Transform, ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!, game.tutoComponent);
     }
 
     /// <summary>What the snapshot at quit says of the factory, and the points a script can aim at.</summary>
-    private static void BuildReports(Scene scene, Transform parent, Hud hud)
+    private static void BuildReports(Scene scene, Transform parent, Hud hud, Tutorial tutorial)
     {
         var reports = SceneObjects.Empty(scene, "Reports", parent);
         reports.AddComponent<MoldReport>();
@@ -74,6 +75,7 @@ public static class FactoryScene
         reports.AddComponent(new MenuReport { menu = hud.upgradePanel! });
         reports.AddComponent<LineReport>();
         reports.AddComponent<Earnings>();
+        reports.AddComponent(new TutorialReport { tutorial = tutorial });
     }
 
     /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>
@@ -87,11 +89,11 @@ public static class FactoryScene
         root.AddComponent(new AudioManager { m_MusicSource = musicSource, m_EffectSource = effects, m_Sounds = SoundBank.Effects() });
     }
 
-    private static void BuildCameraAndLight(Scene scene)
+    private static Camera BuildCameraAndLight(Scene scene)
     {
         var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 15.5f, 10.5f));
         cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
+        var camera = cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
         cam.Transform.LookAt(new Vector3(0f, 0f, 0.2f), Vector3.UnitY);
 
         var sun = SceneObjects.Empty(scene, "Sun");
@@ -103,6 +105,7 @@ public static class FactoryScene
             Background = Palette.Sky,
         });
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.55f), Vector3.UnitY);
+        return camera;
     }
 
     /// <summary>The static hall; returns the floor, whose collider takes the touch rays.</summary>

@@ -5,6 +5,9 @@ namespace Pressworks.Tests.EndToEnd;
 
 public class MoldScriptTests
 {
+    /// <summary>A returning player with the first launch's prices and currency, so the menu is up and every pod open.</summary>
+    private static readonly string[] Starter = [.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000"];
+
     private static JsonDocument Run(TempDir dir, string script, params string[] extra)
     {
         File.WriteAllText(dir.File("s.txt"), script);
@@ -32,7 +35,7 @@ public class MoldScriptTests
             at 3.0 drag circuit:6 circuit:1 0.4
             at 4.8 quit
             """;
-        using (var dump = Run(dir, script))
+        using (var dump = Run(dir, script, Starter))
         {
             Assert.Equal(new[] { (1, (string?)"circuit", 1, true) }, Molds(dump));
             var prefs = dump.RootElement.GetProperty("prefs");
@@ -42,7 +45,6 @@ public class MoldScriptTests
             // 1000 at the start, less 150 and 165; the first apple pays its first 2 only about 3 s after it went to work.
             var spent = 1000f - 150f - 165f;
             Assert.InRange(prefs.GetProperty("Currency").GetSingle(), spent, spent + 2f);
-            Assert.Equal(2, prefs.GetProperty("FirstTimeLaunch").GetInt32());
             Assert.Equal("Orange", dump.RootElement.GetProperty("hud").GetProperty("mergeText").GetString());
         }
         float saved;
@@ -60,7 +62,7 @@ public class MoldScriptTests
     public void Income_ticks_come_every_three_seconds_in_the_slow_tier_with_the_level_amount()
     {
         using var dir = new TempDir();
-        using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n");
+        using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n", Starter);
         // Placed at about 1.65 s: ticks at 4.65, 7.65 and 10.65 s pay 2 each.
         Assert.Equal(1000f - 150f + 6f, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
     }

@@ -32,6 +32,17 @@ internal sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>
+    /// The store of a player past the first launch with the first launch's prices and levels (the
+    /// tutorial runs only on a first launch); the currency is left to each test.
+    /// </summary>
+    public static readonly string[] ReturningPlayer =
+    {
+        "--set", "FirstTimeLaunch:int=2", "--set", "AddMoldCost:float=150", "--set", "AddTruckCost:float=650",
+        "--set", "SpeedCost:float=800", "--set", "IncomeCost:float=1200", "--set", "KnifeUpgradeCost:float=2000",
+        "--set", "TruckUpgradeCost:float=8000", "--set", "IncomeLevel:int=1", "--set", "KnifeIndex:int=1",
+    };
+
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
 
     /// <summary>Runs to the end (at most two minutes) and returns exit code and output.</summary>
