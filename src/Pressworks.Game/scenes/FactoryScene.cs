@@ -63,6 +63,7 @@ public static class FactoryScene
         units.mergeNameObj = banner;
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
         game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        FactoryDecor.Build(scene);
         BuildReports(scene, managers.Transform, ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!, game.tutoComponent);
     }
 
