@@ -8,7 +8,8 @@ namespace Pressworks.Game.Cosmetic;
 /// <summary>
 /// The frame-time readout: a smoothed frame time in milliseconds and frames a second, in dark blue
 /// near the top of the screen. Hidden until F3 toggles it; it smooths all the time, so it reads
-/// right the moment it shows. The text is rebuilt only when it changes.
+/// right the moment it shows. Each text is made once and kept, so a wavering frame rate makes no
+/// garbage once its values have been seen.
 /// </summary>
 public sealed class FPSDisplay : Behaviour
 {
@@ -20,6 +21,7 @@ public sealed class FPSDisplay : Behaviour
     public bool shown;
 
     private readonly char[] _buffer = new char[48];
+    private readonly HashSet<string> _texts = new(StringComparer.Ordinal);
     private string _text = "";
 
     /// <summary>The text drawn now (or last).</summary>
@@ -41,7 +43,7 @@ public sealed class FPSDisplay : Behaviour
         Scene.Interface.Label(new RectF(w / 3 + 50, 125, w, size), _text, size, TextColor);
     }
 
-    /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer; a new string only when the text differs.</summary>
+    /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer and takes the kept text that reads the same.</summary>
     private void Format(float msec, float fps)
     {
         var span = _buffer.AsSpan();
@@ -52,7 +54,15 @@ public sealed class FPSDisplay : Behaviour
         fps.TryFormat(span[n..], out written, "0.", CultureInfo.InvariantCulture);
         n += written;
         n += Append(span[n..], " fps)");
-        if (!span[..n].SequenceEqual(_text)) _text = new string(span[..n]);
+        var text = span[..n];
+        if (text.SequenceEqual(_text)) return;
+        var kept = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (!kept.TryGetValue(text, out var known))
+        {
+            known = new string(text);
+            _texts.Add(known);
+        }
+        _text = known;
     }
 
     private static int Append(Span<char> into, string text)

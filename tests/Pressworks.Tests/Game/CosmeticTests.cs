@@ -117,6 +117,31 @@ public class CosmeticTests
         Assert.Equal("33.3 ms (30 fps)", fps.Text);
     }
 
+    [Fact]
+    public void A_wavering_frame_rate_makes_no_garbage_once_its_texts_have_been_seen()
+    {
+        var fps = Single<FPSDisplay>(out var world);
+        using var _ = world;
+        fps.shown = true;
+        var frame = 0;
+        void Waver()
+        {
+            world.Step(dt: frame++ % 2 == 0 ? 1f / 60f : 1f / 45f);
+            world.Scene.Interface.ClearFrame();
+        }
+        for (var i = 0; i < 400; i++) Waver();
+        var texts = new string[50];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Waver();
+            texts[i] = fps.Text;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(texts.Distinct().Count() >= 2, "the readout wavers with the frame rate");
+        Assert.Equal(0, allocated);
+    }
+
     private static Rotation Fan(GameObject parent)
     {
         var go = new GameObject(parent.Scene, "fan", parent.Transform);
