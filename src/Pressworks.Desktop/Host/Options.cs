@@ -14,7 +14,8 @@ internal sealed class Options
           --save-dir DIR          where prefs.db, analytics.jsonl and game.log live
                                   (default: $XDG_DATA_HOME/pressworks or ~/.local/share/pressworks)
           --headless              no window, no sound, simulated clock, runs as fast as possible
-          --seconds N             quit after N seconds of game time
+          --seconds N             quit after N seconds of game time (from when the factory
+                                  came in, after the loading screen)
           --set KEY:int=V         write a store value before the game starts (repeatable;
           --set KEY:float=V         types int, float, string)
           --set KEY:string=V

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Physics;
@@ -63,7 +62,7 @@ public sealed class PickDrop : Behaviour
                 if (save.FirstTimeLauch == 1)
                 {
                     save.FirstTimeLauch = 2;
-                    Tutorial().FollowTutorial();
+                    FollowTutorial();
                 }
             }
             else
@@ -92,11 +91,11 @@ public sealed class PickDrop : Behaviour
             if (save.FirstTimeLauch == 0)
             {
                 save.FirstTimeLauch = 1;
-                Tutorial().FollowTutorial();
+                FollowTutorial();
             }
             else if (save.FirstTimeLauch == 1)
             {
-                Tutorial().FollowTutorial();
+                FollowTutorial();
                 save.FirstTimeLauch = 2;
             }
             MoldKeeper.Instance?.MarkChanged();
@@ -105,5 +104,5 @@ public sealed class PickDrop : Behaviour
         heldObj = null;
     }
 
-    private static Tutorial Tutorial() => GameManager.Instance!.tutoComponent!;
+    private static void FollowTutorial() => GameManager.Instance!.tutoComponent!.FollowTutorial();
 }

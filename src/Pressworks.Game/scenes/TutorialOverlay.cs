@@ -24,7 +24,6 @@ internal static class TutorialOverlay
     public static readonly Vector2 PanelCentre = new(292, 700);
     public static readonly Vector2 PanelSize = new(420, 210);
 
-    private static readonly Color Dim = new(10, 14, 22, 120);
     private static readonly Color HintBack = Color.Hex("#1F2633F0");
     private static readonly Color Highlight = Color.Hex("#FFC93C");
 
