@@ -115,19 +115,19 @@ internal static class TutorialOverlay
         return image.GameObject.AddComponent(new SimpleButton { m_Button = uiButton });
     }
 
-    /// <summary>A picture of one of the menu's buttons in its place at the bottom edge.</summary>
+    /// <summary>A picture of one of the menu's buttons in its place at the bottom edge, in a glow.</summary>
     private static GameObject MenuPicture(Scene scene, Transform parent, string name, int slot, string title, Sprite icon)
     {
         var x = 8f + 6f + slot * (FactoryHud.SlotWidth + 3.2f);
-        var image = SceneObjects.Panel(scene, name, parent, Vector2.Zero, new Vector2(x, Platform.Core.Application.ReferenceHeight - 16f - FactoryHud.SlotHeight), new Vector2(FactoryHud.SlotWidth, FactoryHud.SlotHeight), Palette.HudSlot, 12f);
-        image.GetComponent<UIRect>()!.Pivot = Vector2.Zero;
-        var b = image.Transform;
+        var size = new Vector2(FactoryHud.SlotWidth, FactoryHud.SlotHeight);
+        var place = SceneObjects.Element(scene, name, parent, Vector2.Zero, new Vector2(x, Platform.Core.Application.ReferenceHeight - 16f - FactoryHud.SlotHeight), size, Vector2.Zero);
+        var p = place.Transform;
+        SceneObjects.Panel(scene, "Glow", p, new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(12, 12), Highlight.WithAlpha(0.6f), 16f);
+        var b = SceneObjects.Panel(scene, "Button", p, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Palette.HudSlot, 12f).Transform;
         SceneObjects.Label(scene, "Title", b, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(FactoryHud.SlotWidth, 20), title, 14, Palette.HudLevel);
         SceneObjects.Icon(scene, "Icon", b, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(40, 40), icon);
-        var ring = SceneObjects.Panel(scene, "Highlight", b, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FactoryHud.SlotWidth + 10, FactoryHud.SlotHeight + 10), Highlight.WithAlpha(0.35f), 14f);
-        ring.Transform.SetSiblingIndex(0);
-        image.GameObject.SetActive(false);
-        return image.GameObject;
+        place.GameObject.SetActive(false);
+        return place.GameObject;
     }
 
     /// <summary>An info panel with its title, picture, text and the button that moves the tutorial on.</summary>
