@@ -10,13 +10,13 @@ namespace Pressworks.Game.Scenes;
 
 /// <summary>
 /// The first launch's overlay, on its own canvas over the display: a welcome line at the top, its
-/// two purchase buttons side by side at the bottom edge, the hints in the aisle
-/// between the working and the parking row (clear of the pods and of the path the hand drags along
-/// the left edge), and the info panels in the same place with the menu buttons they describe.
+/// two purchase buttons side by side at the bottom edge, the hints in the aisle between the working
+/// and the parking row (clear of the pods and of the path the hand drags along the left edge), and
+/// the info panels in the same place, with pictures of the menu buttons they describe.
 /// </summary>
 internal static class TutorialOverlay
 {
-    /// <summary>The overlay's buttons sit 100 apart, the step the tap spot moves from the one to the other.</summary>
+    /// <summary>The overlay's buttons sit 100 apart: the tap spot moves that far from the one to the other.</summary>
     public static readonly Vector2 AddMoldButtonCentre = new(215, 975);
     public static readonly Vector2 ButtonSize = new(92, 108);
     public static readonly Vector2 HintCentre = new(292, 690);
