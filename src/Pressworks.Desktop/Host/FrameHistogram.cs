@@ -36,6 +36,14 @@ internal sealed class FrameHistogram
         Count++;
     }
 
+    /// <summary>Forgets every figure.</summary>
+    public void Clear()
+    {
+        Array.Clear(_counts);
+        Count = 0;
+        Max = 0;
+    }
+
     /// <summary>The figure at rank ⌈p·n⌉ of the sorted run (p in (0, 1]); 0 when nothing was added.</summary>
     public double Percentile(double p)
     {

@@ -14,22 +14,36 @@ internal sealed class FrameStats
     private readonly FrameHistogram _alloc = new();
 
     /// <summary>
-    /// Frames at the start that warm up the runtime and are left out of the figures: the first two
+    /// Frames at the start of a scene that warm it up and are left out of the figures: its first two
     /// seconds, in which the physics world settles (resting bodies fall asleep after one second).
     /// </summary>
     public const int WarmUpFrames = 120;
 
+    private int _sceneFrames;
+
+    /// <summary>Every frame the host ran, whatever the scene.</summary>
     public int Count { get; private set; }
     public double StartupMilliseconds { get; set; } = double.NaN;
 
     public void Record(long frameTicks, long physicsTicks, long drawTicks, long allocatedBytes)
     {
         Count++;
-        if (Count <= WarmUpFrames) return;
+        _sceneFrames++;
+        if (_sceneFrames <= WarmUpFrames) return;
         _update.Add(FrameTimings.ToMilliseconds(frameTicks - physicsTicks));
         _physics.Add(FrameTimings.ToMilliseconds(physicsTicks));
         _draw.Add(FrameTimings.ToMilliseconds(drawTicks));
         _alloc.Add(allocatedBytes);
+    }
+
+    /// <summary>A new scene came in: the figures describe the scene played last, after its own warm-up.</summary>
+    public void SceneChanged()
+    {
+        _sceneFrames = 0;
+        _update.Clear();
+        _physics.Clear();
+        _draw.Clear();
+        _alloc.Clear();
     }
 
     public int Measured => (int)_update.Count;

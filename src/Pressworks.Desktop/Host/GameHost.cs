@@ -211,29 +211,33 @@ internal static class GameHost
     private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
     {
         GameScenes.Register(runtime);
-        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(options.Scene));
-        // Script times and --seconds run on the host's frames, which go on while the game is paused.
+        var stats = new FrameStats();
+        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Entry(options.Scene)));
+        // Script times and --seconds run on the host's frames, which go on while the game is paused,
+        // and count from when the scene asked for came in: the factory's clock starts when the loading
+        // screen hands it over.
         var hostTime = 0.0;
-        var sceneStart = 0.0;
+        double? sceneStart = scene.Name == options.Scene ? 0.0 : null;
         runtime.Scenes.SceneActivated += s =>
         {
             scene = s;
-            sceneStart = hostTime;
+            stats.SceneChanged();
+            if (s.Name == options.Scene) sceneStart = hostTime;
         };
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
         var overlay = new InterfaceRenderer();
-        var stats = new FrameStats();
         var notice = new SaveNotice();
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
         while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
         {
-            var t = hostTime - sceneStart;
-            if (options.Seconds.HasValue && t >= options.Seconds.Value) break;
+            var started = sceneStart.HasValue;
+            var t = started ? hostTime - sceneStart!.Value : 0;
+            if (started && options.Seconds.HasValue && t >= options.Seconds.Value) break;
             var input = frontend.ReadInput();
-            if (player.Active) player.BeforeFrame(t, ref input);
+            if (started && player.Active) player.BeforeFrame(t, ref input);
 
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             hostTime += dt;

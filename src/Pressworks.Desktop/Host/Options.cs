@@ -14,7 +14,8 @@ internal sealed class Options
           --save-dir DIR          where prefs.db, analytics.jsonl and game.log live
                                   (default: $XDG_DATA_HOME/pressworks or ~/.local/share/pressworks)
           --headless              no window, no sound, simulated clock, runs as fast as possible
-          --seconds N             quit after N seconds of the host's frames
+          --seconds N             quit after N seconds of the host's frames (from when the
+                                  factory came in, after the loading screen)
           --set KEY:int=V         write a store value before the game starts (repeatable;
           --set KEY:float=V         types int, float, string)
           --set KEY:string=V
@@ -23,7 +24,8 @@ internal sealed class Options
           --screenshot FILE       at quit, save the last frame as PNG (window mode)
           --reset                 delete the save folder's store before starting
           --size WxH              window size (default 540x1080)
-          --scene NAME            the scene to play: factory (default) or prefcrypt-demo
+          --scene NAME            the scene to play: factory (default, through the loading
+                                  screen), loading (from the loading screen on) or prefcrypt-demo
           --debug-log             write the game's debug lines to game.log
           --help                  show this text
         """;

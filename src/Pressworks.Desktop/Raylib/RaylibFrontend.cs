@@ -134,6 +134,7 @@ internal sealed class RaylibFrontend : IFrontend
         map[(int)Key.Escape] = KeyboardKey.Escape;
         map[(int)Key.P] = KeyboardKey.P;
         map[(int)Key.M] = KeyboardKey.M;
+        map[(int)Key.F3] = KeyboardKey.F3;
         return map;
     }
 

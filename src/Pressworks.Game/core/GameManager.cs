@@ -15,8 +15,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>Debug lines are written to the log only while this is set.</summary>
     public bool isDebugLogOn = true;
 
-    /// <summary>The tutorial's component; its object is switched on by a first launch.</summary>
-    public Behaviour? tutoComponent;
+    /// <summary>The tutorial; its object is switched on by a first launch.</summary>
+    public Tutorial? tutoComponent;
 
     /// <summary>One object per speed tier; the active tier's detector is the only one switched on.</summary>
     public GameObject[] speedDetectors = Array.Empty<GameObject>();
@@ -116,8 +116,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
         hudComponent = ui.GetView<Hud>();
         upgradeMenuComponent = hudComponent!.upgradePanel;
         var save = SaveManager.Instance;
-        // The tutorial shows the display when it ends; a first launch without one shows it at once.
-        if (save.FirstTimeLauch != 0 || tutoComponent == null) ui.Show(hudComponent!, true);
+        // On a first launch the tutorial shows the display when it ends.
+        if (save.FirstTimeLauch != 0) ui.Show(hudComponent!, true);
         var hud = hudComponent!;
         hud.CurrencyValue = save.Currency;
         hud.AddMoldValue = save.AddMoldCost;

@@ -35,8 +35,7 @@ public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
 
     protected override void Start()
     {
-        // The first-launch confinement is the tutorial's: without one, every pod stays open.
-        if (SaveManager.Instance.FirstTimeLauch != 0 || circuitPods == null || GameManager.Instance?.tutoComponent == null) return;
+        if (SaveManager.Instance.FirstTimeLauch != 0 || circuitPods == null) return;
         for (var i = 0; i < circuitPods.ChildCount; i++) circuitPods.GetChild(i).GameObject.SetActive(false);
         if (circuitPods.ChildCount > 0) circuitPods.GetChild(0).GameObject.SetActive(true);
     }

@@ -1,4 +1,5 @@
 using Pressworks.Game.Molds;
+using Pressworks.Game.Trucks;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Storage;
@@ -53,7 +54,7 @@ public sealed class SaveManager : Behaviour
     private static readonly string[] s_FirstLaunchCounts =
     {
         k_MoldLevel, k_TruckLevel, k_SpeedLevel, k_AddMoldCostIndex, k_AddTruckCostIndex, k_SpeedCostIndex,
-        k_IncomeCostIndex, k_CurrencyGenerate, k_UpgradedSpeed, k_StackCount, MoldKeeper.k_PlacedMolds,
+        k_IncomeCostIndex, k_CurrencyGenerate, k_UpgradedSpeed, k_StackCount, MoldKeeper.k_PlacedMolds, TruckKeeper.k_TruckFleet,
     };
 
     /// <summary>The currency granted on the first launch; set on the scene object.</summary>
@@ -113,7 +114,6 @@ public sealed class SaveManager : Behaviour
             // Fresh money with the molds and levels of a first launch left before any placement would be
             // free money: what that launch bought starts over with it. The audio settings stay.
             foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
-            // The tutorial arrives with its own scene object; until then a first launch simply has none.
             GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
         }
         ResetImpossibleValues();

@@ -63,7 +63,11 @@ public sealed class PickDrop : Behaviour
             if (d.isReadyToMerge)
             {
                 d.MergeNow();
-                if (save.FirstTimeLauch == 1) save.FirstTimeLauch = 2;
+                if (save.FirstTimeLauch == 1)
+                {
+                    save.FirstTimeLauch = 2;
+                    FollowTutorial();
+                }
             }
             else
             {
@@ -88,12 +92,22 @@ public sealed class PickDrop : Behaviour
                 spinner.Enabled = true;
                 income.StartTextSpawn();
             }
-            if (save.FirstTimeLauch == 0) save.FirstTimeLauch = 1;
-            else if (save.FirstTimeLauch == 1) save.FirstTimeLauch = 2;
+            if (save.FirstTimeLauch == 0)
+            {
+                save.FirstTimeLauch = 1;
+                FollowTutorial();
+            }
+            else if (save.FirstTimeLauch == 1)
+            {
+                FollowTutorial();
+                save.FirstTimeLauch = 2;
+            }
             MoldKeeper.Instance?.MarkChanged();
         }
         d.isPicked = false;
         heldObj = null;
         d.PutDown();
     }
+
+    private static void FollowTutorial() => GameManager.Instance!.tutoComponent!.FollowTutorial();
 }

@@ -32,9 +32,10 @@ public static class FactoryScene
         game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
         BuildAudio(scene, managers.Transform);
 
-        BuildCameraAndLight(scene);
+        var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
         FactoryLine.Build(scene, game, floor);
         var stack = FactoryStack.Build(scene);
@@ -66,7 +67,9 @@ public static class FactoryScene
         var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        BuildReports(scene, managers.Transform, hud);
+        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        FactoryDecor.Build(scene);
+        BuildReports(scene, managers.Transform, hud, game.tutoComponent);
     }
 
     /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>
@@ -79,7 +82,7 @@ public static class FactoryScene
     }
 
     /// <summary>What the snapshot at quit says of the factory, and the points a script can aim at.</summary>
-    private static void BuildReports(Scene scene, Transform parent, Hud hud)
+    private static void BuildReports(Scene scene, Transform parent, Hud hud, Tutorial tutorial)
     {
         var reports = SceneObjects.Empty(scene, "Reports", parent);
         reports.AddComponent<MoldReport>();
@@ -88,6 +91,7 @@ public static class FactoryScene
         reports.AddComponent<LineReport>();
         reports.AddComponent<TruckReport>();
         reports.AddComponent<Earnings>();
+        reports.AddComponent(new TutorialReport { tutorial = tutorial });
     }
 
     /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>
@@ -101,11 +105,11 @@ public static class FactoryScene
         root.AddComponent(new AudioManager { m_MusicSource = musicSource, m_EffectSource = effects, m_Sounds = SoundBank.Effects() });
     }
 
-    private static void BuildCameraAndLight(Scene scene)
+    private static Camera BuildCameraAndLight(Scene scene)
     {
         var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 15.5f, 10.5f));
         cam.Tag = "MainCamera";
-        cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
+        var camera = cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
         cam.Transform.LookAt(new Vector3(0f, 0f, 0.2f), Vector3.UnitY);
 
         var sun = SceneObjects.Empty(scene, "Sun");
@@ -117,6 +121,7 @@ public static class FactoryScene
             Background = Palette.Sky,
         });
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.55f), Vector3.UnitY);
+        return camera;
     }
 
     /// <summary>The static hall; returns the floor, whose collider takes the touch rays.</summary>

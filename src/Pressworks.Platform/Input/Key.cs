@@ -20,4 +20,5 @@ public enum Key
     Escape,
     P,
     M,
+    F3,
 }

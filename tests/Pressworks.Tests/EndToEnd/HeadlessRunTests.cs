@@ -5,6 +5,8 @@ namespace Pressworks.Tests.EndToEnd;
 
 public class HeadlessRunTests
 {
+    private const int LoadingFrames = GameProcess.LoadingFrames;
+
     [Fact]
     public void A_first_launch_dumps_exactly_the_seeded_store_and_reports_start_and_finish()
     {
@@ -24,7 +26,7 @@ public class HeadlessRunTests
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
 
         var frames = dump.RootElement.GetProperty("frames");
-        Assert.InRange(frames.GetProperty("count").GetInt32(), 239, 242);
+        Assert.InRange(frames.GetProperty("count").GetInt32(), LoadingFrames + 239, LoadingFrames + 242);
         Assert.True(frames.GetProperty("measured").GetInt32() >= 100);
         foreach (var part in new[] { "updateMs", "physicsMs", "drawMs" })
             Assert.True(frames.GetProperty(part).GetProperty("p99").GetDouble() >= 0);
@@ -62,7 +64,7 @@ public class HeadlessRunTests
         var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
         Assert.True(code == 0, err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
-        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), 29, 32);
+        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), LoadingFrames + 29, LoadingFrames + 32);
         Assert.Contains("game_finished", File.ReadAllLines(dir.File("analytics.jsonl"))[^1]);
     }
 
@@ -74,7 +76,7 @@ public class HeadlessRunTests
         var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
         Assert.True(code == 0, err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
-        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), 29, 32);
+        Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), LoadingFrames + 29, LoadingFrames + 32);
 
         var help = GameProcess.Run("--help");
         Assert.Equal(0, help.Code);

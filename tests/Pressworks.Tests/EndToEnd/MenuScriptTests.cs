@@ -6,18 +6,11 @@ namespace Pressworks.Tests.EndToEnd;
 
 public class MenuScriptTests
 {
-    private static readonly string[] ReturningPlayer =
-    {
-        "--set", "FirstTimeLaunch:int=2", "--set", "AddMoldCost:float=150", "--set", "AddTruckCost:float=650",
-        "--set", "SpeedCost:float=800", "--set", "IncomeCost:float=1200", "--set", "KnifeUpgradeCost:float=2000",
-        "--set", "TruckUpgradeCost:float=8000", "--set", "IncomeLevel:int=1", "--set", "KnifeIndex:int=1",
-    };
-
     private static JsonDocument RunWith(TempDir dir, string script, params string[] sets)
     {
         File.WriteAllText(dir.File("s.txt"), script);
         var args = new List<string> { "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json") };
-        args.AddRange(ReturningPlayer);
+        args.AddRange(GameProcess.ReturningPlayer);
         args.AddRange(sets);
         var (code, _, err) = GameProcess.Run(args.ToArray());
         Assert.True(code == 0, err);

@@ -5,6 +5,9 @@ namespace Pressworks.Tests.EndToEnd;
 
 public class MoldScriptTests
 {
+    /// <summary>A returning player with the first launch's prices and currency, so the menu is up and every pod open.</summary>
+    private static readonly string[] Starter = [.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000"];
+
     private static JsonDocument Run(TempDir dir, string script, params string[] extra)
     {
         File.WriteAllText(dir.File("s.txt"), script);
@@ -32,7 +35,7 @@ public class MoldScriptTests
             at 3.0 drag circuit:6 circuit:1 0.4
             at 4.8 quit
             """;
-        using (var dump = Run(dir, script))
+        using (var dump = Run(dir, script, Starter))
         {
             Assert.Equal(new[] { (1, (string?)"circuit", 1, true) }, Molds(dump));
             var prefs = dump.RootElement.GetProperty("prefs");
@@ -42,7 +45,6 @@ public class MoldScriptTests
             // 1000 at the start, less 150 and 165; the first apple pays its first 2 only about 3 s after it went to work.
             var spent = 1000f - 150f - 165f;
             Assert.InRange(prefs.GetProperty("Currency").GetSingle(), spent, spent + 2f);
-            Assert.Equal(2, prefs.GetProperty("FirstTimeLaunch").GetInt32());
             Assert.Equal("Orange", dump.RootElement.GetProperty("hud").GetProperty("mergeText").GetString());
         }
         float saved;
@@ -60,7 +62,7 @@ public class MoldScriptTests
     public void Income_ticks_come_every_three_seconds_in_the_slow_tier_with_the_level_amount()
     {
         using var dir = new TempDir();
-        using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n");
+        using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n", Starter);
         // Placed at about 1.65 s: ticks at 4.65, 7.65 and 10.65 s pay 2 each.
         Assert.Equal(1000f - 150f + 6f, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
     }
@@ -69,7 +71,7 @@ public class MoldScriptTests
     public void Quick_taps_at_every_frame_offset_after_restarts_leave_every_mold_on_its_pod_and_in_the_record()
     {
         using var dir = new TempDir();
-        Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 1.5 drag spawn:0 circuit:0 0.4\nat 2.5 quit\n").Dispose();
+        Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 1.5 drag spawn:0 circuit:0 0.4\nat 2.5 quit\n", Starter).Dispose();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         for (var offset = 0; offset < 12; offset++)
         {
@@ -89,10 +91,11 @@ public class MoldScriptTests
     public void Leaving_a_first_launch_before_placing_a_mold_starts_money_and_molds_over_together()
     {
         using var dir = new TempDir();
-        using (var first = Run(dir, "at 1 click AddMoldButton\nat 1.2 click AddMoldButton\nat 2 quit\n"))
+        // A first launch runs the tutorial: its add-mold button buys the first mold, which is never placed.
+        using (var first = Run(dir, "at 1 click TutoAddMoldButton\nat 2 quit\n"))
         {
-            Assert.Equal(2, Molds(first).Count);
-            Assert.Equal(1000f - 150f - 165f, first.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+            Assert.Single(Molds(first));
+            Assert.Equal(1000f - 150f, first.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
         }
         using var again = Run(dir, "at 1.5 quit\n");
         var prefs = again.RootElement.GetProperty("prefs");
@@ -119,7 +122,7 @@ public class MoldScriptTests
             at 4.1 drag spawn:3 circuit:3 0.4
             at 94 quit
             """;
-        using var dump = Run(dir, script);
+        using var dump = Run(dir, script, Starter);
         var prefs = dump.RootElement.GetProperty("prefs");
         var currency = prefs.GetProperty("Currency").GetSingle();
         var prices = new[] { "AddMoldCost", "AddTruckCost", "SpeedCost", "IncomeCost", "KnifeUpgradeCost" }.Select(k => prefs.GetProperty(k).GetSingle()).ToArray();

@@ -5,6 +5,8 @@ namespace Pressworks.Tests.EndToEnd;
 
 public class PauseScriptTests
 {
+    private const int LoadingFrames = GameProcess.LoadingFrames;
+
     private const string Setup = """
         at 1.0 click AddMoldButton
         at 1.2 click AddMoldButton
@@ -17,7 +19,8 @@ public class PauseScriptTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), Setup + script);
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json"));
+        var (code, _, err) = GameProcess.Run([.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000",
+            "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]);
         Assert.True(code == 0, err);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
@@ -33,8 +36,9 @@ public class PauseScriptTests
         using var opened = Run("at 4 click PauseButton\nat 4.1 quit\n");
         using var later = Run("at 4 click PauseButton\nat 14 quit\n");
         Assert.Equal(State(opened), State(later));
-        // Script time runs on in the host's frames while the game's clock stands still.
-        Assert.InRange(later.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), 839, 842);
+        // Script time runs on in the host's frames while the game's clock stands still (the count also
+        // holds the loading screen's frames before the factory).
+        Assert.InRange(later.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), LoadingFrames + 839, LoadingFrames + 842);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class SceneOptionTests
 
         Assert.Equal(2, code);
         Assert.Contains("--scene 'moon-base'", err);
-        Assert.Contains("factory, prefcrypt-demo", err);
+        Assert.Contains("loading, factory, prefcrypt-demo", err);
         Assert.False(Directory.Exists(save));
     }
 

@@ -86,7 +86,7 @@ public class LineSpeedTests
     [Fact]
     public void A_press_on_the_menu_does_not_speed_the_line_up_and_a_tap_shows_the_ring_on_the_floor()
     {
-        using var world = new FactoryWorld();
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
         world.StepSeconds(0.6f);
         var input = world.Scene.FindFirst<PlayerInputs>()!;
         world.Step(input: new InputFrame { Pointer = new Vector2(270, 1040), PointerDown = true });

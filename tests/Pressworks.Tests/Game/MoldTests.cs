@@ -13,7 +13,7 @@ public class MoldTests
 {
     private static FactoryWorld Started(Prefs? prefs = null)
     {
-        var world = new FactoryWorld(prefs);
+        var world = new FactoryWorld(prefs ?? FactoryWorld.PastTutorial());
         world.StepSeconds(0.6f);
         return world;
     }
@@ -50,7 +50,6 @@ public class MoldTests
 
         world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 2));
         world.Drag(world.PodPoint(true, 1), world.PodPoint(false, 5));
-        Assert.Equal(2, save.FirstTimeLauch);
         Assert.True(Working(MoldOn(world, false, 2)) && Working(MoldOn(world, false, 5)));
         Assert.False(Pod(true, 0).isMoldOnThePod);
 
@@ -207,7 +206,7 @@ public class MoldTests
     {
         using var dir = new TempDir();
         using (var log = new Pressworks.Platform.Logging.GameLog())
-        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var prefs = FactoryWorld.PastTutorial(Prefs.Open(dir.Path, log)))
         using (var world = new FactoryWorld(prefs))
         {
             world.StepSeconds(0.6f);

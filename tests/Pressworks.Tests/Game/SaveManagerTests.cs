@@ -54,10 +54,10 @@ public class SaveManagerTests
         using (var world = new FactoryWorld(prefs))
         {
             world.StepSeconds(0.6f);
-            world.Click("AddMoldButton");
-            world.Click("AddMoldButton");
+            // A first launch buys through the tutorial's own button.
+            world.Click("TutoAddMoldButton");
             var save = SaveManager.Instance;
-            Assert.Equal((2, 2, 685f), (save.MoldLevel, save.AddMoldCostIndex, save.Currency));
+            Assert.Equal((1, 1, 850f), (save.MoldLevel, save.AddMoldCostIndex, save.Currency));
             // Counts the later purchases keep, as an aborted first launch could have left them.
             save.TruckLevel = 1;
             save.SpeedLevel = 1;
@@ -67,6 +67,7 @@ public class SaveManagerTests
             save.CurrencyGenerate = 2f;
             save.UpgradedSpeed = 0.05f;
             save.StackCount = 3;
+            prefs.SetString("TruckFleet", "[]");
             Pressworks.Game.UI.AudioManager.Instance!.EnableMusic = false;
             world.Runtime.Quit();
         }

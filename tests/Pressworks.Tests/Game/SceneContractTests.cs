@@ -54,7 +54,8 @@ public class SceneContractTests
     [InlineData(false)]
     public void Every_pod_has_its_layer_a_volume_and_a_collider_that_the_carried_probes_hit(bool spawn)
     {
-        using var world = new FactoryWorld(Pressworks.Platform.Storage.Prefs.InMemory());
+        // Past the first launch, which closes every circuit pod but the first.
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
         world.Step();
         var units = MoldUnitManager.Instance!;
         var pods = spawn ? units.spawnPods! : units.circuitPods!;

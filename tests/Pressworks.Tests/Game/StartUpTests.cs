@@ -8,17 +8,10 @@ namespace Pressworks.Tests.Game;
 [Collection(SingletonCollection.Name)]
 public class StartUpTests
 {
-    private sealed class StandInTutorial : Pressworks.Platform.Core.Behaviour;
-
     [Fact]
     public void First_launch_keeps_the_display_hidden_with_seeded_prices_and_only_the_first_circuit_pod()
     {
-        using var world = new FactoryWorld(tutorial: s =>
-        {
-            var go = new Pressworks.Platform.Core.GameObject(s, "Tutorial");
-            go.SetActive(false);
-            return go.AddComponent<StandInTutorial>();
-        });
+        using var world = new FactoryWorld();
         Assert.True(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
         world.StepSeconds(0.45f);
         Assert.Null(GameManager.Instance!.hudComponent);
@@ -36,16 +29,6 @@ public class StartUpTests
     }
 
     [Fact]
-    public void A_first_launch_without_a_tutorial_shows_the_display_and_keeps_every_pod_open()
-    {
-        using var world = new FactoryWorld();
-        world.StepSeconds(0.6f);
-        Assert.True(GameManager.Instance!.hudComponent!.GameObject.ActiveSelf);
-        var pods = MoldUnitManager.Instance!.circuitPods!;
-        for (var i = 0; i < pods.ChildCount; i++) Assert.True(pods.GetChild(i).GameObject.ActiveSelf);
-    }
-
-    [Fact]
     public void A_later_launch_shows_the_display_with_an_empty_history_and_the_saved_figures()
     {
         var prefs = Prefs.InMemory();
@@ -53,6 +36,7 @@ public class StartUpTests
         prefs.SetFloat("Currency", 1234567f);
         prefs.SetInt("SpeedLevel", 4);
         using var world = new FactoryWorld(prefs);
+        Assert.False(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "only a first launch has the tutorial");
         world.StepSeconds(0.6f);
         var hud = GameManager.Instance!.hudComponent!;
         Assert.True(hud.GameObject.ActiveSelf);

@@ -11,7 +11,7 @@ public class TruckPurchaseTests
     [Fact]
     public void Seven_trucks_follow_the_add_truck_price_cycle_and_then_the_button_shows_max()
     {
-        using var world = new FactoryWorld();
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
         world.Prefs.SetFloat("Currency", 1e7f);
         world.StepSeconds(0.6f);
         var save = SaveManager.Instance;

@@ -10,7 +10,7 @@ public class UpgradePurchaseTests
 {
     private static FactoryWorld Started(float currency, Action<Prefs>? more = null)
     {
-        var world = new FactoryWorld();
+        var world = new FactoryWorld(FactoryWorld.PastTutorial());
         world.Prefs.SetFloat("Currency", currency);
         more?.Invoke(world.Prefs);
         world.StepSeconds(0.6f);

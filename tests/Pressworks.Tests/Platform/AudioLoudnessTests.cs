@@ -20,30 +20,40 @@ public class AudioLoudnessTests
         Assert.Equal(0.99007225036621, highPass.A2, 10);
     }
 
-    public static TheoryData<string, double[], int, double> Signals()
+    // Test data holds only the signal's name: xunit writes every row's values into the test's
+    // identity, and a second of samples there costs megabytes.
+    public static TheoryData<string, int, double> Signals => new()
     {
-        const int rate = 44100;
+        { "full-scale 997 Hz", 44100, -3.01 },
+        { "997 Hz at 48 kHz", 48000, -3.01 },
+        // One channel of the reference tone at −23 dBFS: 3 dB under the stereo pair's −23 LUFS.
+        { "1 kHz at -23 dBFS", 44100, -26.01 },
+        { "the same with silence after it", 44100, -26.01 },
+        // The quiet half lies 40 LU down, under the relative gate: only the loud half counts.
+        { "loud half, quiet half", 44100, -23.01 },
+        // Shorter than a block: its energy spread over 400 ms.
+        { "40 ms burst", 44100, -13.01 },
+    };
+
+    private static double[] SignalNamed(string name, int rate)
+    {
         var quiet = Signal.Sine(1000, Math.Pow(10, -23 / 20.0), 20, rate);
-        var loudThenQuiet = Signal.Sine(1000, 0.1, 20, rate).Concat(Signal.Sine(1000, 0.001, 10, rate)).ToArray();
-        var burst = Signal.Sine(1000, 1.0, 0.04, rate);
-        return new TheoryData<string, double[], int, double>
+        return name switch
         {
-            { "full-scale 997 Hz", Signal.Sine(997, 1.0, 5, rate), rate, -3.01 },
-            { "997 Hz at 48 kHz", Signal.Sine(997, 1.0, 5, 48000), 48000, -3.01 },
-            // One channel of the reference tone at −23 dBFS: 3 dB under the stereo pair's −23 LUFS.
-            { "1 kHz at -23 dBFS", quiet, rate, -26.01 },
-            { "the same with silence after it", quiet.Concat(new double[rate * 10]).ToArray(), rate, -26.01 },
-            // The quiet half lies 40 LU down, under the relative gate: only the loud half counts.
-            { "loud half, quiet half", loudThenQuiet, rate, -23.01 },
-            // Shorter than a block: its energy spread over 400 ms.
-            { "40 ms burst", burst, rate, -13.01 },
+            "full-scale 997 Hz" or "997 Hz at 48 kHz" => Signal.Sine(997, 1.0, 5, rate),
+            "1 kHz at -23 dBFS" => quiet,
+            "the same with silence after it" => quiet.Concat(new double[rate * 10]).ToArray(),
+            "loud half, quiet half" => Signal.Sine(1000, 0.1, 20, rate).Concat(Signal.Sine(1000, 0.001, 10, rate)).ToArray(),
+            "40 ms burst" => Signal.Sine(1000, 1.0, 0.04, rate),
+            _ => throw new ArgumentException(name),
         };
     }
 
     [Theory]
     [MemberData(nameof(Signals))]
-    public void Integrated_loudness_of_reference_signals(string name, double[] samples, int rate, double lufs)
+    public void Integrated_loudness_of_reference_signals(string name, int rate, double lufs)
     {
+        var samples = SignalNamed(name, rate);
         Assert.True(Math.Abs(Loudness.Integrated(samples, rate) - lufs) < 0.05, $"{name}: {Loudness.Integrated(samples, rate):F3}");
     }
 

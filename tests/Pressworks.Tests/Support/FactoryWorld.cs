@@ -11,21 +11,40 @@ namespace Pressworks.Tests.Support;
 /// <summary>The real factory scene, stepped headless in-process at 60 fps.</summary>
 internal sealed class FactoryWorld : IDisposable
 {
-    /// <param name="tutorial">Adds a stand-in tutorial to the scene before it starts (the tutorial arrives later).</param>
-    public FactoryWorld(Prefs? prefs = null, Func<Pressworks.Platform.Core.Scene, Pressworks.Platform.Core.Behaviour>? tutorial = null)
+    /// <param name="prefs">The store; an empty one (the default) makes a first launch, with the tutorial.</param>
+    public FactoryWorld(Prefs? prefs = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
         // As with --debug-log: the rules that write debug lines are checked here too.
         Log = new GameLog { DebugLines = true };
         Runtime = new Runtime(Prefs, Log);
         Runtime.Faults.PropagateExceptions = true;
-        Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, s =>
-        {
-            FactoryScene.Build(s);
-            if (tutorial != null) s.FindFirst<GameManager>(includeInactive: true)!.tutoComponent = tutorial(s);
-        }));
+        Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, FactoryScene.Build));
         Runtime.Scenes.LoadScene(0);
     }
+
+    /// <summary>
+    /// A store as a first launch leaves it once the tutorial is over: the seeded prices and levels and
+    /// the first-launch currency, with the marker at 2. The display is up and every pod is open.
+    /// </summary>
+    public static Prefs PastTutorial() => PastTutorial(Prefs.InMemory());
+
+    /// <summary>Writes what <see cref="PastTutorial()"/> holds into a given store.</summary>
+    public static Prefs PastTutorial(Prefs prefs)
+    {
+        foreach (var (key, value) in SeededFloats) prefs.SetFloat(key, value);
+        prefs.SetInt("KnifeIndex", 1);
+        prefs.SetInt("IncomeLevel", 1);
+        prefs.SetInt("FirstTimeLaunch", 2);
+        return prefs;
+    }
+
+    /// <summary>The float values a first launch seeds.</summary>
+    public static readonly (string Key, float Value)[] SeededFloats =
+    {
+        ("AddMoldCost", 150f), ("AddTruckCost", 650f), ("SpeedCost", 800f), ("IncomeCost", 1200f),
+        ("KnifeUpgradeCost", 2000f), ("TruckUpgradeCost", 8000f), ("Currency", FactoryScene.CurrencyAtFirstLaunch),
+    };
 
     public Runtime Runtime { get; }
     public Prefs Prefs { get; }

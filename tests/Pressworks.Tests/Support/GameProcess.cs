@@ -32,6 +32,21 @@ internal sealed class GameProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>The loading screen's frames before the factory comes in: two frames of loading, 121 of
+    /// fill (120 frame times add up to just under 2 s in single precision) and the one that lets it in.</summary>
+    public const int LoadingFrames = 2 + 121 + 1;
+
+    /// <summary>
+    /// The store of a player past the first launch with the first launch's prices and levels (the
+    /// tutorial runs only on a first launch); the currency is left to each test.
+    /// </summary>
+    public static readonly string[] ReturningPlayer =
+    {
+        "--set", "FirstTimeLaunch:int=2", "--set", "AddMoldCost:float=150", "--set", "AddTruckCost:float=650",
+        "--set", "SpeedCost:float=800", "--set", "IncomeCost:float=1200", "--set", "KnifeUpgradeCost:float=2000",
+        "--set", "TruckUpgradeCost:float=8000", "--set", "IncomeLevel:int=1", "--set", "KnifeIndex:int=1",
+    };
+
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
 
     /// <summary>Runs to the end (at most two minutes) and returns exit code and output.</summary>

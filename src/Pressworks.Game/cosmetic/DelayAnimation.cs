@@ -1,0 +1,40 @@
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
+
+namespace Pressworks.Game.Cosmetic;
+
+/// <summary>
+/// Starts decorations late, so that a row of them does not move in step. With <see cref="delay"/>
+/// its own motion waits <see cref="delayTime"/> seconds; otherwise the motion of child 0 starts at
+/// once and that of child 1, if there is one, a second later.
+/// </summary>
+public sealed class DelayAnimation : Behaviour
+{
+    public const float SecondChildDelay = 1f;
+
+    public bool delay;
+    public float delayTime = 1.5f;
+
+    protected override void Start()
+    {
+        if (delay)
+        {
+            var own = MotionOf(GameObject);
+            own.Enabled = false;
+            StartCoroutine(EnableLater(own, delayTime));
+            return;
+        }
+        MotionOf(Transform.GetChild(0).GameObject).Enabled = true;
+        if (Transform.ChildCount > 1) StartCoroutine(EnableLater(MotionOf(Transform.GetChild(1).GameObject), SecondChildDelay));
+    }
+
+    /// <summary>What animates a decoration: its turning, else its swinging.</summary>
+    public static Behaviour MotionOf(GameObject obj) =>
+        (Behaviour?)obj.GetComponent<Rotation>() ?? obj.GetComponent<PingPong>() ?? throw new InvalidOperationException($"'{obj.Name}' has no motion to start.");
+
+    private static IEnumerator<Wait> EnableLater(Behaviour motion, float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
+        motion.Enabled = true;
+    }
+}
