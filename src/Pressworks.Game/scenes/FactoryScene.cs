@@ -33,21 +33,23 @@ public static class FactoryScene
 
         BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
-        FactoryLine.Build(scene, game, floor);
-        FactoryRoad.Build(scene);
-        FactoryStack.Build(scene);
-        var pods = BuildPods(scene);
         var levels = MoldLevels.Create();
+        var stack = FactoryStack.Build(scene);
+        var line = FactoryLine.Build(scene, game, floor, levels, stack.boxPool);
+        FactoryRoad.Build(scene);
+        var pods = BuildPods(scene);
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
         units.moldPrefabs = MoldTemplates.Create(levels);
         units.mergeEffectParticle = BuildMergeEffect(scene);
+        units.sliceFloatingTextTrigger = line.SliceText;
 
         var channels = new FactoryChannels();
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);
         SceneObjects.Empty(scene, "AddSpeed", purchases.Transform).AddComponent(new AddSpeed { onSpeedUpgradeEvent = channels.Speed });
         SceneObjects.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
+        SceneObjects.Empty(scene, "UpgradeKnife", purchases.Transform).AddComponent(new UpgradeKnife { onKnifeUpgradeEvent = channels.KnifeUpgrade, knifeParent = line.KnifeParent, upgradeEffect = line.UpgradeEffect });
         game.truckParent = SceneObjects.Empty(scene, "Trucks").Transform;
 
         var molds = SceneObjects.Empty(scene, "Molds", managers.Transform);
@@ -72,6 +74,7 @@ public static class FactoryScene
         reports.AddComponent(new HudReport { hud = hud });
         reports.AddComponent(new MenuReport { menu = hud.upgradePanel! });
         reports.AddComponent<LineReport>();
+        reports.AddComponent<ProductionReport>();
         reports.AddComponent<Earnings>();
     }
 
