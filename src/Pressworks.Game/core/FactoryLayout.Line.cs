@@ -117,8 +117,8 @@ public static partial class FactoryLayout
         public static readonly (Vector3 Center, Vector3 Size)[] Catchers =
         {
             (new Vector3(0f, 0.12f, -0.12f), new Vector3(10.6f, 0.24f, 0.66f)),
-            (new Vector3(-1.05f, 0.12f, -2.5f), new Vector3(7.0f, 0.24f, 1.1f)),
-            (new Vector3(2.3f, 0.12f, -1.2f), new Vector3(2.4f, 0.24f, 1.5f)),
+            (new Vector3(-1.05f, 0.12f, -2.42f), new Vector3(7.0f, 0.24f, 1.26f)),
+            (new Vector3(2.85f, 0.12f, -1.2f), new Vector3(1.1f, 0.24f, 1.5f)),
             (new Vector3(0f, -4f, 0f), new Vector3(80f, 2f, 80f)),
         };
     }

@@ -12,11 +12,12 @@ namespace Pressworks.Tests.Support;
 internal sealed class FactoryWorld : IDisposable
 {
     /// <param name="tutorial">Adds a stand-in tutorial to the scene before it starts (the tutorial arrives later).</param>
-    public FactoryWorld(Prefs? prefs = null, Func<Pressworks.Platform.Core.Scene, Pressworks.Platform.Core.Behaviour>? tutorial = null)
+    /// <param name="audio">The sound device; a silent one when not given.</param>
+    public FactoryWorld(Prefs? prefs = null, Func<Pressworks.Platform.Core.Scene, Pressworks.Platform.Core.Behaviour>? tutorial = null, Pressworks.Platform.Audio.IAudioBackend? audio = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
         Log = new GameLog();
-        Runtime = new Runtime(Prefs, Log);
+        Runtime = new Runtime(Prefs, Log, audio);
         Runtime.Faults.PropagateExceptions = true;
         Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, s =>
         {
