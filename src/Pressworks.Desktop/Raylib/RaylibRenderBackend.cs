@@ -87,15 +87,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         right *= size * 0.5f;
         up *= size * 0.5f;
         var c = RaylibConvert.ToRaylib(tint);
-        Rlgl.SetTexture(texture.Texture.Id);
-        if (fraction >= 1f) Quad(center, right, up, c);
-        else Fan(center, right, up, c, fraction);
+        if (fraction >= 1f) Quad(texture.Texture.Id, center, right, up, c);
+        else Fan(texture.Texture.Id, center, right, up, c, fraction);
         Rlgl.SetTexture(0);
     }
 
-    private static void Quad(Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c)
+    // rlgl gives a batch of a new draw mode the default texture: the texture is set after Begin.
+    private static void Quad(uint texture, Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c)
     {
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // The texture holds the picture upside down (GL rows), so the top edge samples v = 1.
         Corner(center - right + up, 0f, 1f);
@@ -111,10 +112,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>The shown arc of the picture as a fan of triangles around its centre, both faces.</summary>
-    private void Fan(Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c, float fraction)
+    private void Fan(uint texture, Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c, float fraction)
     {
         var n = RadialFill.Outline(fraction, _fan);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < n; i++)
         {
