@@ -36,8 +36,15 @@ public static partial class FactoryLayout
         /// </summary>
         public const float KnifeX = 1.0f;
 
-        /// <summary>The gear's frame (posts and beam) stands upstream of the blade, so the knife shows beside the beam from above.</summary>
+        /// <summary>
+        /// The gear's frame stands upstream of the blade, so the knife shows beside its beam from
+        /// above: one post behind the belt, at <see cref="KnifePostZ"/> from its centre line, and the
+        /// beam at <see cref="KnifeBeamY"/> reaching out over the belt to <see cref="KnifeBeamFrontZ"/>.
+        /// </summary>
         public const float KnifeFrameX = KnifeX - 0.3f;
+        public const float KnifePostZ = 0.95f;
+        public const float KnifeBeamY = 2.12f;
+        public const float KnifeBeamFrontZ = 0.62f;
 
         /// <summary>The blade hangs this high (its centre) above the floor at rest, clear of a fruit, and drops to <see cref="BladeDownY"/>.</summary>
         public const float BladeRestY = 1.4f;
@@ -64,7 +71,7 @@ public static partial class FactoryLayout
         public const float GuardTop = 1.45f;
 
         /// <summary>The three tier lamps (slow, middle, fast) on top of the knife gear's beam.</summary>
-        public static Vector3 SpeedLamp(int tier) => new(KnifeFrameX, 2.26f, BeltZ - 0.45f + tier * 0.45f);
+        public static Vector3 SpeedLamp(int tier) => new(KnifeFrameX, KnifeBeamY + 0.14f, BeltZ - 0.45f + tier * 0.45f);
 
         /// <summary>Where each cut splashes and its earning rises from.</summary>
         public static readonly Vector3 CutPoint = new(KnifeX + 0.1f, BeltTop + 0.55f, BeltZ);
@@ -111,14 +118,16 @@ public static partial class FactoryLayout
         public const float HeadAreaEndX = -3.2f;
 
         /// <summary>
-        /// Volumes on the floor beside the line, beyond it, and far below the hall, that take back
-        /// anything fallen or thrown off the line (as centre and size).
+        /// Volumes on the floor beside the line, beyond it, over the cup chute and the packing
+        /// station (cups pass them untouched), and far below the hall, that take back anything
+        /// fallen or thrown off the line (as centre and size).
         /// </summary>
         public static readonly (Vector3 Center, Vector3 Size)[] Catchers =
         {
             (new Vector3(0f, 0.12f, -0.12f), new Vector3(10.6f, 0.24f, 0.66f)),
             (new Vector3(-1.05f, 0.12f, -2.42f), new Vector3(7.0f, 0.24f, 1.26f)),
             (new Vector3(2.85f, 0.12f, -1.2f), new Vector3(1.1f, 0.24f, 1.5f)),
+            (new Vector3(3.2f, 1.05f, BeltZ - 0.15f), new Vector3(1.6f, 0.5f, 0.56f)),
             (new Vector3(0f, -4f, 0f), new Vector3(80f, 2f, 80f)),
         };
     }

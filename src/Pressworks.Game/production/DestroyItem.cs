@@ -11,13 +11,9 @@ namespace Pressworks.Game.Production;
 /// </summary>
 public sealed class DestroyItem : Behaviour
 {
-    /// <summary>Items taken since start.</summary>
-    public int removed;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("CutTarget") && !other.CompareTag("Idle")) return;
-        removed++;
         var item = other.GameObject;
         if (IsPooled(item))
         {

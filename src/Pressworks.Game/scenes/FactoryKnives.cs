@@ -11,7 +11,7 @@ using Pressworks.Platform.Rendering;
 namespace Pressworks.Game.Scenes;
 
 /// <summary>
-/// The knife gear over the belt: a frame with a cog on its back post that drives a chopping blade
+/// The knife gear over the belt: a frame with a cog on its post that drives a chopping blade
 /// down through the fruit and up again while "StartCut" is set; the knife area before it, the
 /// speed detectors with their lamps on the beam, the juice splashes and the rising "+$" of each cut.
 /// </summary>
@@ -23,8 +23,9 @@ internal static class FactoryKnives
     /// <summary>The gear's pace in each tier (slow, middle, fast); the slow one adds half the speed upgrade.</summary>
     private static readonly float[] TierCutSpeed = { 1f, 1.35f, 1.7f };
 
-    /// <summary>The gear's posts stand this far either side of the belt's centre line.</summary>
-    private const float PostZ = 0.95f;
+    private const float PostZ = FactoryLayout.Line.KnifePostZ;
+    private const float BeamY = FactoryLayout.Line.KnifeBeamY;
+    private const float BeamFrontZ = FactoryLayout.Line.KnifeBeamFrontZ;
 
     /// <summary>Degrees the knife leans about the belt's cross axis.</summary>
     private const float KnifeLean = -25f;
@@ -72,9 +73,8 @@ internal static class FactoryKnives
         var carriage = SceneObjects.Empty(scene, "Carriage", g, new Vector3(0, FactoryLayout.Line.BladeRestY, 0)).Transform;
         const float height = FactoryLayout.Line.BladeHeight, span = FactoryLayout.Line.BladeSpan;
         // The bar rides up and down the posts on two brackets, well above the knife so its handle shows in front.
-        SceneObjects.Mesh(scene, "Bar", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, height / 2 + 0.42f, 0), new Vector3(0.05f, 0.06f, 2 * PostZ - 0.1f), carriage);
-        for (var side = -1; side <= 1; side += 2)
-            SceneObjects.Mesh(scene, "Bracket", MeshShape.Cube, Palette.DarkSteel, new Vector3(FrameX / 2, height / 2 + 0.42f, side * (PostZ - 0.1f)), new Vector3(-FrameX, 0.06f, 0.06f), carriage);
+        SceneObjects.Mesh(scene, "Bar", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, height / 2 + 0.42f, -PostZ / 2 + 0.1f), new Vector3(0.05f, 0.06f, PostZ + 0.4f), carriage);
+        SceneObjects.Mesh(scene, "Bracket", MeshShape.Cube, Palette.DarkSteel, new Vector3(FrameX / 2, height / 2 + 0.42f, -PostZ + 0.1f), new Vector3(-FrameX, 0.06f, 0.06f), carriage);
         for (var side = -1; side <= 1; side += 2)
             SceneObjects.Mesh(scene, "Rod", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, height / 2 + 0.21f, side * 0.3f), new Vector3(0.04f, 0.42f, 0.04f), carriage);
 
@@ -115,17 +115,17 @@ internal static class FactoryKnives
         return new Parts(trigger, knives, shine, text, slicing);
     }
 
-    /// <summary>Two posts either side of the belt, the beam across, a cog with its pinion on the back post, and the guard behind the vat.</summary>
+    /// <summary>A post behind the belt with its beam out over it, a cog with its pinion on the post, and the guard behind the vat.</summary>
     private static void BuildFrame(Scene scene, Transform g)
     {
-        for (var side = -1; side <= 1; side += 2)
-        {
-            SceneObjects.Mesh(scene, "Post", MeshShape.Cube, Palette.Accent, new Vector3(FrameX, 1.05f, side * PostZ), new Vector3(0.16f, 2.1f, 0.14f), g);
-            SceneObjects.Mesh(scene, "Foot", MeshShape.Cube, Palette.DarkSteel, new Vector3(FrameX, 0.04f, side * PostZ), new Vector3(0.42f, 0.08f, 0.3f), g);
-        }
-        SceneObjects.Mesh(scene, "Beam", MeshShape.Cube, Palette.Accent, new Vector3(FrameX, 2.12f, 0), new Vector3(0.22f, 0.14f, 2 * PostZ + 0.16f), g);
+        // One post behind the belt, its beam reaching out over it: nothing stands between the knife and the viewer.
+        SceneObjects.Mesh(scene, "Post", MeshShape.Cube, Palette.Accent, new Vector3(FrameX, BeamY / 2, -PostZ), new Vector3(0.18f, BeamY, 0.18f), g);
+        SceneObjects.Mesh(scene, "Foot", MeshShape.Cube, Palette.DarkSteel, new Vector3(FrameX, 0.04f, -PostZ), new Vector3(0.46f, 0.08f, 0.4f), g);
+        SceneObjects.Mesh(scene, "Beam", MeshShape.Cube, Palette.Accent, new Vector3(FrameX, BeamY, (BeamFrontZ - PostZ - 0.09f) / 2), new Vector3(0.22f, 0.14f, BeamFrontZ + PostZ + 0.09f), g);
+        var brace = SceneObjects.Mesh(scene, "Brace", MeshShape.Cube, Palette.Accent, new Vector3(FrameX, BeamY - 0.32f, -PostZ + 0.3f), new Vector3(0.08f, 0.08f, 0.8f), g);
+        brace.Transform.LocalEulerAngles = new Vector3(-50, 0, 0);
 
-        // The cog and its pinion turn on the outer face of the back post, clear of the knife's handle in front.
+        // The cog and its pinion turn on the post's downstream side.
         var cog = SceneObjects.Empty(scene, "Cog", g, new Vector3(FrameX + 0.2f, 1.5f, -PostZ)).Transform;
         Wheel(scene, cog, 0.3f, 10, Palette.Gold);
         var pinion = SceneObjects.Empty(scene, "Pinion", g, new Vector3(FrameX + 0.2f, 1.5f + 0.3f + 0.16f, -PostZ)).Transform;

@@ -19,9 +19,9 @@ internal static class KnifeLooks
 
     private static readonly Look[] Knives =
     {
-        new(Color.Hex("#A3ABB4"), Color.Hex("#C9CFD6"), Color.Hex("#8A6236"), Steel, 0, 0, Steel, false),
-        new(Color.Hex("#B3BBC4"), Color.Hex("#DCE1E7"), Color.Hex("#7A4B2A"), Steel, 2, 0, Steel, false),
-        new(Color.Hex("#C6CDD5"), Color.Hex("#F2F5F8"), Color.Hex("#4A2E1A"), Silver, 3, 0, Steel, false),
+        new(Color.Hex("#B9C1CA"), Color.Hex("#DCE1E7"), Color.Hex("#8A6236"), Steel, 0, 0, Steel, false),
+        new(Color.Hex("#C3CAD2"), Color.Hex("#E6EAEF"), Color.Hex("#7A4B2A"), Steel, 2, 0, Steel, false),
+        new(Color.Hex("#CFD5DC"), Color.Hex("#F2F5F8"), Color.Hex("#4A2E1A"), Silver, 3, 0, Steel, false),
         new(Color.Hex("#B87333"), Color.Hex("#E6A866"), Color.Hex("#2B2B2B"), Color.Hex("#B87333"), 3, 0, Steel, false),
         new(Silver, Color.White, Color.Hex("#B81D33"), Silver, 3, 0, Steel, false),
         new(Color.Hex("#4F74A8"), Color.Hex("#D6E4F5"), Color.Hex("#1F2633"), Gold, 3, 1, Color.Hex("#5FE0A0"), false),

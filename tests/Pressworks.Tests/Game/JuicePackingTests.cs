@@ -120,9 +120,12 @@ public class JuicePackingTests
     public void Only_cups_are_packed_and_only_fruit_and_slices_are_juiced()
     {
         using var line = Started();
-        var fruit = line.PlaceFruit(FactoryLayout.Line.PackingMouth);
+        var stray = new GameObject(line.Scene, "Stray");
+        stray.Transform.Position = FactoryLayout.Line.PackingMouth;
+        stray.AddComponent(new BoxCollider { Size = new Vector3(0.2f) });
+        stray.AddComponent(new Rigidbody());
         line.Step(2);
-        Assert.True(fruit.ActiveSelf);
+        Assert.True(stray.ActiveSelf);
         Assert.Equal(0, line.Packing.packingCount);
 
         var cup = line.Juicer.Cups.GetPooledObject();
