@@ -66,6 +66,14 @@ public class KnifeTests
         Assert.Equal(1.0f, fruit.Transform.LocalScale.X, 5);
         Assert.Equal(0.2f, line.Game.lastContactPostion.X, 5);
         Assert.Equal(trailing, fruit.Transform.Position.X - 0.5f, 2);
+        // The collider shrank with it: its bounds, and the shape the physics world holds.
+        var collider = fruit.GetComponent<BoxCollider>()!;
+        Assert.Equal(1.0f, collider.Bounds.Size.X, 3);
+        var lead = fruit.Transform.Position.X + 0.5f;
+        var from = new Vector3(lead + 0.4f, fruit.Transform.Position.Y, fruit.Transform.Position.Z);
+        Assert.True(line.Scene.Physics.Raycast(new Ray(from, -Vector3.UnitX), out var hit, 2f));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(0.4f, hit.Distance, 2);
         var piece = Assert.Single(line.Live(line.Pieces));
         Assert.Equal(0.2f, piece.Transform.LocalScale.X, 5);
         Assert.Equal(0.6f, piece.Transform.LocalScale.Y);
