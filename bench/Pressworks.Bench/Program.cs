@@ -23,6 +23,13 @@ var scenarios = new Dictionary<string, string[]>
 {
     ["first-launch"] = Array.Empty<string>(),
     ["returning-player"] = new[] { "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567" },
+    // The line running flat out: a mold of each of the first eight kinds at work and a 500-box stack.
+    ["production"] = new[]
+    {
+        "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", "KnifeIndex:int=1", "--set", "IncomeLevel:int=1",
+        "--set", "StackCount:int=500",
+        "--set", "PlacedMolds:string=[" + string.Join(",", Enumerable.Range(0, 8).Select(i => $$"""{"level":{{i}},"pod":"circuit","index":{{i}}}""")) + "]",
+    },
 };
 var scriptDir = Path.Combine(AppContext.BaseDirectory, "scenarios");
 if (Directory.Exists(scriptDir))

@@ -8,6 +8,7 @@ namespace Pressworks.Desktop.Raylib;
 /// <summary>
 /// Lambert plus ambient for every mesh. A material's pattern texture blends between its pattern
 /// colour (texel 0) and its main colour (texel 1); the plain white texture leaves the main colour.
+/// A radial-fill material discards the fragments outside its arc.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -22,8 +23,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 uvScale;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec3 fragLocal;
         void main()
         {
+            fragLocal = vertexPosition;
             fragUv = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,15 +37,24 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec2 fragUv;
+        in vec3 fragLocal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform float arcFraction;
         out vec4 finalColor;
         void main()
         {
+            if (arcFraction < 1.0)
+            {
+                // The radial fill, clockwise from -z seen from above in the mesh's own frame.
+                float a = atan(fragLocal.x, -fragLocal.z);
+                if (a < 0.0) a += 6.28318531;
+                if (arcFraction <= 0.0 || a > arcFraction * 6.28318531) discard;
+            }
             float t = texture(texture0, fragUv).r;
             vec3 baseColor = mix(patternColor.rgb, colDiffuse.rgb, t);
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
@@ -56,6 +68,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
+    private readonly int _arcFraction;
+    private float _arc = float.NaN;
 
     public LitShader()
     {
@@ -67,7 +81,9 @@ internal sealed unsafe class LitShader : IDisposable
         _lightDir = GetShaderLocation(Shader, "lightDir");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambient");
+        _arcFraction = GetShaderLocation(Shader, "arcFraction");
         SetSurface(Vector2.Zero, Vector2.One, Color.White);
+        SetArc(1f);
     }
 
     public Shader Shader { get; }
@@ -86,6 +102,14 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _uvOffset, &offset, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, _uvScale, &scale, ShaderUniformDataType.Vec2);
         SetShaderValue(Shader, _patternColor, &pc, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>The shown part of the radial fill (1 shows the whole mesh); set only when it changes.</summary>
+    public void SetArc(float fraction)
+    {
+        if (fraction == _arc) return;
+        _arc = fraction;
+        SetShaderValue(Shader, _arcFraction, &fraction, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => UnloadShader(Shader);

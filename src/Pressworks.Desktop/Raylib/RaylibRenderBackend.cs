@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly FontText _text;
     private readonly SpritePainter _painter;
     private readonly Dictionary<Sprite, RenderTexture2D> _spriteTextures = new();
+    private readonly Vector2[] _fan = new Vector2[65];
     private RlMaterial _material;
     private Camera3D _camera;
     private bool _in3D;
@@ -60,13 +61,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material)
     {
         _shader.SetSurface(material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
+        _shader.SetArc(RadialFill.Fraction(material));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
         Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, RaylibConvert.ToRaylib(model));
     }
 
-    public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model)
+    public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material)
     {
+        var fraction = RadialFill.Fraction(material);
+        if (fraction <= 0f) return;
         if (!_spriteTextures.TryGetValue(sprite, out var texture)) texture = Bake(sprite);
         Vector3 right, up;
         if (billboard)
@@ -83,8 +87,16 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         right *= size * 0.5f;
         up *= size * 0.5f;
         var c = RaylibConvert.ToRaylib(tint);
-        Rlgl.SetTexture(texture.Texture.Id);
+        if (fraction >= 1f) Quad(texture.Texture.Id, center, right, up, c);
+        else Fan(texture.Texture.Id, center, right, up, c, fraction);
+        Rlgl.SetTexture(0);
+    }
+
+    // rlgl gives a batch of a new draw mode the default texture: the texture is set after Begin.
+    private static void Quad(uint texture, Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c)
+    {
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // The texture holds the picture upside down (GL rows), so the top edge samples v = 1.
         Corner(center - right + up, 0f, 1f);
@@ -97,8 +109,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Corner(center - right - up, 0f, 0f);
         Corner(center - right + up, 0f, 1f);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    /// <summary>The shown arc of the picture as a fan of triangles around its centre, both faces.</summary>
+    private void Fan(uint texture, Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c, float fraction)
+    {
+        var n = RadialFill.Outline(fraction, _fan);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var a = _fan[i];
+            var b = _fan[i + 1];
+            FanCorner(center, right, up, Vector2.Zero);
+            FanCorner(center, right, up, b);
+            FanCorner(center, right, up, a);
+            FanCorner(center, right, up, Vector2.Zero);
+            FanCorner(center, right, up, a);
+            FanCorner(center, right, up, b);
+        }
+        Rlgl.End();
+    }
+
+    private static void FanCorner(Vector3 center, Vector3 right, Vector3 up, Vector2 p) =>
+        Corner(center + right * p.X + up * p.Y, 0.5f + p.X * 0.5f, 0.5f + p.Y * 0.5f);
 
     private static Vector3 Axis(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
 

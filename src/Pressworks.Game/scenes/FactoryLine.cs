@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -8,25 +9,50 @@ using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Game.Scenes;
 
-/// <summary>The production line: the belt and its frame, the juicer, the tier lamps and the tap input.</summary>
+/// <summary>
+/// The production line: the belt with its rails, the fruit put on it at the head, the knife gear,
+/// the juicer and packing station, the bin of loose fruit at the head, the volumes that take back
+/// whatever falls off, and the tap input.
+/// </summary>
 internal static class FactoryLine
 {
     /// <summary>Touch speed gained per second of frame time per press: at 60 fps a tap adds 0.25.</summary>
     public const float TapAcceleration = 15f;
 
-    /// <summary>The belt, the three speed detectors (lamps over the belt) and the tap input with its touch ring.</summary>
-    public static void Build(Scene scene, GameManager game, Transform floor)
+    /// <summary>The first fruit comes this long after start, once the restored molds have told their pods their kinds.</summary>
+    public const float FirstFruitDelay = 0.2f;
+
+    /// <summary>What the rest of the scene wires to the line.</summary>
+    public readonly record struct Parts(FeedbackPlayer SliceText, Transform KnifeParent, GameObject UpgradeEffect);
+
+    public static Parts Build(Scene scene, GameManager game, Transform floor, MoldData[] levels, ObjectPool boxPool)
+    {
+        BuildBelt(scene, game);
+        var spawner = BuildSpawner(scene, levels);
+        BuildHead(scene);
+        BuildCatchers(scene);
+        var knives = FactoryKnives.Build(scene, game, spawner, LineTemplates.Piece);
+        FactoryJuicer.Build(scene, boxPool);
+        BuildTapInput(scene, floor);
+        return new Parts(knives.SliceText, knives.KnifeParent, knives.UpgradeEffect);
+    }
+
+    /// <summary>The belt, its bed and the two rails that keep what rides on it from sliding off the sides.</summary>
+    private static void BuildBelt(Scene scene, GameManager game)
     {
         var frame = SceneObjects.Empty(scene, "Line").Transform;
-        // The belt's frame: bed and side rails under and beside the belt.
         const float z = FactoryLayout.Line.BeltZ;
         var length = FactoryLayout.Line.BeltEndX - FactoryLayout.Line.BeltStartX;
         var midX = (FactoryLayout.Line.BeltStartX + FactoryLayout.Line.BeltEndX) / 2;
         var bedTop = FactoryLayout.Line.BeltTop - 0.04f;
         SceneObjects.Mesh(scene, "BeltBed", MeshShape.Cube, Palette.DarkSteel, new Vector3(midX, bedTop / 2, z), new Vector3(length, bedTop, 1.3f), frame);
-        SceneObjects.Mesh(scene, "BeltRailBack", MeshShape.Cube, Palette.Steel, new Vector3(midX, 0.52f, z - 0.7f), new Vector3(length, 0.16f, 0.12f), frame);
-        SceneObjects.Mesh(scene, "BeltRailFront", MeshShape.Cube, Palette.Steel, new Vector3(midX, 0.52f, z + 0.7f), new Vector3(length, 0.16f, 0.12f), frame);
-        SceneObjects.Mesh(scene, "Juicer", MeshShape.Cylinder, Palette.Accent, FactoryLayout.Line.Juicer, new Vector3(0.9f, 1.2f, 0.9f), frame);
+        const float railHeight = 0.16f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var rail = SceneObjects.Mesh(scene, side < 0 ? "BeltRailBack" : "BeltRailFront", MeshShape.Cube, Palette.Steel,
+                new Vector3(midX, FactoryLayout.Line.RailTop - railHeight / 2, z + side * FactoryLayout.Line.RailOffset), new Vector3(length, railHeight, 0.1f), frame);
+            rail.AddComponent<BoxCollider>();
+        }
 
         // Yawed -90 degrees, the belt's forward axis is -x: what rests on it travels towards +x.
         var belt = SceneObjects.Mesh(scene, "Conveyor", MeshShape.Cube, Palette.Belt, new Vector3(midX, FactoryLayout.Line.BeltTop - 0.02f, z), new Vector3(FactoryLayout.Line.BeltWidth, 0.04f, length));
@@ -39,18 +65,70 @@ internal static class FactoryLine
         belt.AddComponent<BoxCollider>();
         belt.AddComponent<Conveyor>();
         game.conveyor = belt;
+    }
 
-        var lamps = SceneObjects.Empty(scene, "SpeedDetectors").Transform;
-        var colors = new[] { Palette.TierSlow, Palette.TierMiddle, Palette.TierFast };
-        game.speedDetectors = new GameObject[3];
-        for (var i = 0; i < 3; i++)
+    /// <summary>The spawner with its feedback at the head (the fruit pool on its first child), started once at the beginning.</summary>
+    private static SpawnItems BuildSpawner(Scene scene, MoldData[] levels)
+    {
+        var head = SceneObjects.Empty(scene, "FruitSpawn", position: FactoryLayout.Line.Head);
+        var feedback = head.AddComponent<FeedbackPlayer>();
+        var pool = SceneObjects.Empty(scene, "Fruit", head.Transform).AddComponent(new ObjectPool { Template = LineTemplates.FruitItem, InitialSize = 4 });
+        feedback.Add(new PoolPlaceFeedback { Pool = pool });
+        var spawner = SceneObjects.Empty(scene, "SpawnItems").AddComponent(new SpawnItems
         {
-            var post = FactoryLayout.Line.SpeedLamp(i);
-            SceneObjects.Mesh(scene, "LampPost", MeshShape.Cylinder, Palette.DarkSteel, post + new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.7f, 0.12f), lamps);
-            SceneObjects.Mesh(scene, "LampOff", MeshShape.Sphere, Palette.DarkSteel, post + new Vector3(0, 0.8f, 0), new Vector3(0.3f, 0.3f, 0.3f), lamps);
-            game.speedDetectors[i] = SceneObjects.Mesh(scene, "SpeedDetector" + i, MeshShape.Sphere, colors[i], post + new Vector3(0, 0.8f, 0), new Vector3(0.34f, 0.34f, 0.34f), lamps);
-        }
+            fruitsMainMat = LineTemplates.Skins(),
+            moldDataObjs = levels,
+            fruitLooks = LineTemplates.Looks(),
+            spawnFeedback = feedback,
+        });
+        spawner.GameObject.AddComponent(new CallOnStart { delay = FirstFruitDelay, call = spawner.TriggerSpawn });
+        return spawner;
+    }
 
+    /// <summary>
+    /// The bin by the head: each time a fruit leaves the head, a loose fruit of the next working
+    /// mold's kind drops into it, where it is taken away.
+    /// </summary>
+    private static void BuildHead(Scene scene)
+    {
+        var bin = SceneObjects.Empty(scene, "FruitBin", position: FactoryLayout.Line.FruitBin).Transform;
+        const float size = FactoryLayout.Line.FruitBinSize, wall = 0.06f, height = 0.5f;
+        var wood = Palette.Cardboard;
+        SceneObjects.Mesh(scene, "Bottom", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, 0.03f, 0), new Vector3(size, 0.06f, size), bin);
+        for (var i = 0; i < 4; i++)
+        {
+            var along = i < 2;
+            var offset = (i % 2 == 0 ? -1 : 1) * (size - wall) / 2;
+            SceneObjects.Mesh(scene, "Side", MeshShape.Cube, wood, along ? new Vector3(0, height / 2, offset) : new Vector3(offset, height / 2, 0),
+                along ? new Vector3(size, height, wall) : new Vector3(wall, height, size), bin);
+        }
+        var inside = SceneObjects.Empty(scene, "BinVolume", bin, new Vector3(0, 0.25f, 0));
+        inside.AddComponent(new BoxCollider { Size = new Vector3(size - 2 * wall, 0.4f, size - 2 * wall), IsTrigger = true });
+        inside.AddComponent<DestroyItem>();
+
+        var drop = SceneObjects.Empty(scene, "LooseFruitDrop", position: FactoryLayout.Line.LooseFruitDrop);
+        var length = FactoryLayout.Line.HeadAreaEndX - FactoryLayout.Line.BeltStartX;
+        var area = SceneObjects.Empty(scene, "HeadArea", position: new Vector3((FactoryLayout.Line.BeltStartX + FactoryLayout.Line.HeadAreaEndX) / 2,
+            (FactoryLayout.Line.KnifeAreaBottom + FactoryLayout.Line.KnifeAreaTop) / 2, FactoryLayout.Line.BeltZ));
+        area.AddComponent(new BoxCollider { Size = new Vector3(length, FactoryLayout.Line.KnifeAreaTop - FactoryLayout.Line.KnifeAreaBottom, FactoryLayout.Line.BeltWidth - 0.05f), IsTrigger = true });
+        area.AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(), spawnPoint = drop.Transform });
+    }
+
+    /// <summary>The volumes beside, beyond and below the line that take back what falls or is thrown off it.</summary>
+    private static void BuildCatchers(Scene scene)
+    {
+        var catchers = SceneObjects.Empty(scene, "Catchers").Transform;
+        foreach (var (center, size) in FactoryLayout.Line.Catchers)
+        {
+            var catcher = SceneObjects.Empty(scene, "Catcher", catchers, center);
+            catcher.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+            catcher.AddComponent<DestroyItem>();
+        }
+    }
+
+    /// <summary>The tap input with its touch ring on the floor.</summary>
+    private static void BuildTapInput(Scene scene, Transform floor)
+    {
         var ring = SceneObjects.Empty(scene, "TouchFeedback");
         var ringSprite = SceneObjects.Empty(scene, "Ring", ring.Transform, new Vector3(0, 0.03f, 0));
         ringSprite.Transform.EulerAngles = new Vector3(90, 0, 0);

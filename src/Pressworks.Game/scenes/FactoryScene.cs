@@ -37,15 +37,16 @@ public static class FactoryScene
 
         var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
-        FactoryLine.Build(scene, game, floor);
-        var stack = FactoryStack.Build(scene);
-        var pods = BuildPods(scene);
         var levels = MoldLevels.Create();
+        var stack = FactoryStack.Build(scene);
+        var line = FactoryLine.Build(scene, game, floor, levels, stack.boxPool);
+        var pods = BuildPods(scene);
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
         units.moldPrefabs = MoldTemplates.Create(levels);
         units.mergeEffectParticle = BuildMergeEffect(scene);
+        units.sliceFloatingTextTrigger = line.SliceText;
 
         var channels = new FactoryChannels();
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);
@@ -53,6 +54,7 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
         var route = FactoryRoad.Build(scene, game, units, stack);
         BuildTrucks(scene, game, channels, purchases.Transform);
+        SceneObjects.Empty(scene, "UpgradeKnife", purchases.Transform).AddComponent(new UpgradeKnife { onKnifeUpgradeEvent = channels.KnifeUpgrade, knifeParent = line.KnifeParent, upgradeEffect = line.UpgradeEffect });
 
         var molds = SceneObjects.Empty(scene, "Molds", managers.Transform);
         SceneObjects.Empty(scene, "AddMold", molds.Transform).AddComponent(new AddMold { onAddMoldEvent = channels.AddMold });
@@ -90,6 +92,7 @@ public static class FactoryScene
         reports.AddComponent(new MenuReport { menu = hud.upgradePanel! });
         reports.AddComponent<LineReport>();
         reports.AddComponent<TruckReport>();
+        reports.AddComponent<ProductionReport>();
         reports.AddComponent<Earnings>();
         reports.AddComponent(new TutorialReport { tutorial = tutorial });
     }

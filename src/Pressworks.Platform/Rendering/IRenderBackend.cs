@@ -10,8 +10,10 @@ public interface IRenderBackend
 {
     void BeginFrame(Color background);
     void Begin3D(in CameraView camera, in LightView light);
+    /// <summary>A built-in mesh; a material with the radial fill shows only its arc (see <see cref="RadialFill"/>).</summary>
     void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material);
-    void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model);
+    /// <summary>A picture in the world; a material with the radial fill shows only its arc (see <see cref="RadialFill"/>).</summary>
+    void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material);
     void End3D();
     void DrawRect(RectF rect, Color color, float cornerRadius);
     void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod);

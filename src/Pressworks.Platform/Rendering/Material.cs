@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pressworks.Platform.Rendering;
 
-/// <summary>A surface: colour, an optional procedural texture with its offset, named float properties.</summary>
+/// <summary>A surface: colour, an optional procedural texture with its offset, named float properties and the shader that draws it.</summary>
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -20,6 +20,9 @@ public sealed class Material
     public Color PatternColor { get; set; } = Color.Black;
     public Vector2 MainTextureOffset { get; set; }
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>How the surface is drawn; the radial fill reads its arc from a float property.</summary>
+    public MaterialShader Shader { get; set; }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
 

@@ -68,7 +68,7 @@ public sealed class SceneRenderer
                     break;
                 case SpriteRenderer sr when sr.Enabled && sr.Sprite != null:
                     var m = obj.Transform.LocalToWorldMatrix;
-                    _backend.DrawSprite3D(sr.Sprite, obj.Transform.Position, sr.Size, sr.Color, sr.Billboard, m);
+                    _backend.DrawSprite3D(sr.Sprite, obj.Transform.Position, sr.Size, sr.Color, sr.Billboard, m, sr.Material);
                     break;
             }
         }

@@ -10,4 +10,7 @@ public sealed class SpriteRenderer : Component
     public float Size { get; set; } = 1f;
     public bool Billboard { get; set; } = true;
     public bool Enabled { get; set; } = true;
+
+    /// <summary>A material to draw with (its shader and float properties, such as a radial fill's arc); none draws the picture whole.</summary>
+    public Material? Material { get; set; }
 }

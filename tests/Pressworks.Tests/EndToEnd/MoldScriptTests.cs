@@ -63,8 +63,12 @@ public class MoldScriptTests
     {
         using var dir = new TempDir();
         using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n", Starter);
-        // Placed at about 1.65 s: ticks at 4.65, 7.65 and 10.65 s pay 2 each.
-        Assert.Equal(1000f - 150f + 6f, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        // Placed at about 1.65 s: ticks at 4.65, 7.65 and 10.65 s pay 2 each; the knife's cuts pay on top.
+        var earnings = dump.RootElement.GetProperty("earnings");
+        Assert.Equal(6, earnings.GetProperty("molds").GetDouble());
+        var cuts = (float)earnings.GetProperty("cuts").GetDouble();
+        Assert.True(cuts > 0, "the first fruit reaches the knife within the run");
+        Assert.Equal(1000f - 150f + 6f + cuts, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
     }
 
     [Fact]

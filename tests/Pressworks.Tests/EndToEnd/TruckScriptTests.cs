@@ -57,9 +57,14 @@ public class TruckScriptTests
         var trucks = dump.RootElement.GetProperty("trucks");
         var loaded = trucks.GetProperty("boxesLoaded").GetInt32();
         Assert.Contains(loaded, new[] { 4, 8 });
-        Assert.Equal(10 - loaded, dump.RootElement.GetProperty("prefs").GetProperty("StackCount").GetInt32());
-        Assert.Equal(300.0 * loaded, dump.RootElement.GetProperty("earnings").GetProperty("boxes").GetDouble());
-        Assert.Equal(300f * loaded, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        // The line packs boxes of its own meanwhile: those that reached the stack are on it too.
+        var production = dump.RootElement.GetProperty("production");
+        var stacked = production.GetProperty("boxesMade").GetInt32() - production.GetProperty("boxesInFlight").GetInt32();
+        Assert.Equal(10 - loaded + stacked, dump.RootElement.GetProperty("prefs").GetProperty("StackCount").GetInt32());
+        Assert.Equal(production.GetProperty("stack").GetInt32(), dump.RootElement.GetProperty("prefs").GetProperty("StackCount").GetInt32());
+        var earnings = dump.RootElement.GetProperty("earnings");
+        Assert.Equal(300.0 * loaded, earnings.GetProperty("boxes").GetDouble());
+        Assert.Equal(300f * loaded + (float)earnings.GetProperty("cuts").GetDouble(), dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
         var list = trucks.GetProperty("list").EnumerateArray().ToList();
         Assert.Single(list);
         Assert.Equal(4, list[0].GetProperty("capacity").GetInt32());

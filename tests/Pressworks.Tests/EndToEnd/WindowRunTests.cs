@@ -28,7 +28,7 @@ public class WindowRunTests
         world.Step();
         var camera = world.Scene.FindFirst<Camera>()!;
         var pod = MoldUnitManager.Instance!.circuitPods!.GetChild(4).Position + new Vector3(0, 0.12f, 0);
-        var juicer = world.Scene.Find("Juicer")!.Transform;
+        var station = world.Scene.Find("PackingStation")!.Transform;
 
         var image = LoadImage(shot);
         try
@@ -40,9 +40,11 @@ public class WindowRunTests
             var podPixel = Pixel(image, camera.WorldToScreenPoint(pod));
             Assert.True(podPixel.B > podPixel.R + 40 && podPixel.B > 150, $"a circuit pod's blue top should be at its projected point, found {podPixel}");
 
-            var top = Pixel(image, camera.WorldToScreenPoint(juicer.Position + new Vector3(0, 0.6f, 0)));
-            var side = Pixel(image, camera.WorldToScreenPoint(juicer.Position + new Vector3(0, 0f, 0.45f)));
-            Assert.True(top.R > side.R && top.G > side.G, $"the juicer's top faces the light and is brighter than its side: top {top}, side {side}");
+            // The packing station's top (behind its mouth) and its front face, one material.
+            var half = station.LocalScale / 2;
+            var top = Pixel(image, camera.WorldToScreenPoint(station.Position + new Vector3(0, half.Y, -half.Z * 0.6f)));
+            var side = Pixel(image, camera.WorldToScreenPoint(station.Position + new Vector3(0, 0f, half.Z)));
+            Assert.True(top.B > side.B && top.G > side.G, $"the packing station's top faces the light and is brighter than its front: top {top}, front {side}");
 
             Assert.True(AnyBright(image, 200, 25, 140, 36), "no text in the currency label");
         }

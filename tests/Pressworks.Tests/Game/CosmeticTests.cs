@@ -240,7 +240,8 @@ public class CosmeticTests
             var pick = Single<GetRandomNumber>(out var world, go =>
             {
                 for (var i = 0; i < 3; i++) new GameObject(go.Scene, "variant" + i, go.Transform).SetActive(false);
-                go.AddComponent(new GetRandomNumber { Random = new Random(seed) });
+                go.Scene.Runtime.SeedRandom(seed);
+                go.AddComponent<GetRandomNumber>();
             });
             using (world)
             {

@@ -75,15 +75,17 @@ public class MoldTests
         using var world = Started();
         world.Click("AddMoldButton");
         world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        // The knife's cuts pay too once the first fruit reaches it: the mold's own part is tallied apart.
         var save = SaveManager.Instance;
-        var start = save.Currency;
+        var earnings = Earnings.Instance!;
+        var start = earnings.molds;
         world.StepSeconds(2.9f);
-        Assert.Equal(start, save.Currency);
+        Assert.Equal(start, earnings.molds);
         world.StepSeconds(0.2f);
-        Assert.Equal(start + 2f, save.Currency);
+        Assert.Equal(start + 2, earnings.molds);
         world.StepSeconds(3f);
-        Assert.Equal(start + 4f, save.Currency);
-        Assert.Equal(HelperClass.ScoreToString(start + 4f), GameManager.Instance!.hudComponent!.currencyText.Text);
+        Assert.Equal(start + 4, earnings.molds);
+        Assert.Equal(HelperClass.ScoreToString(save.Currency), GameManager.Instance!.hudComponent!.currencyText.Text);
     }
 
     [Fact]

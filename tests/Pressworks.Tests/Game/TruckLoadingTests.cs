@@ -28,7 +28,9 @@ public class TruckLoadingTests
         var leaves = new List<double>();
         var payments = new List<(double, float)>();
         var lastCount = stackAtArrival;
-        var currency = SaveManager.Instance.Currency;
+        // Box payments only: the line's cuts pay into the same currency meanwhile.
+        var earnings = Earnings.Instance!;
+        var paid = earnings.boxes;
         double release = -1;
         while (world.Runtime.Time.RealTime - t0 < 6)
         {
@@ -36,9 +38,8 @@ public class TruckLoadingTests
             var now = world.Runtime.Time.RealTime - t0;
             if (stack.stackObjs.Count < lastCount) leaves.Add(now);
             lastCount = stack.stackObjs.Count;
-            var c = SaveManager.Instance.Currency;
-            if (c != currency) payments.Add((now, c - currency));
-            currency = c;
+            if (earnings.boxes != paid) payments.Add((now, (float)(earnings.boxes - paid)));
+            paid = earnings.boxes;
             if (release < 0 && !game.isBoxMounting)
             {
                 release = now;

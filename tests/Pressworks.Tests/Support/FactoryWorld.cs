@@ -12,12 +12,13 @@ namespace Pressworks.Tests.Support;
 internal sealed class FactoryWorld : IDisposable
 {
     /// <param name="prefs">The store; an empty one (the default) makes a first launch, with the tutorial.</param>
-    public FactoryWorld(Prefs? prefs = null)
+    /// <param name="audio">The sound device; a silent one when not given.</param>
+    public FactoryWorld(Prefs? prefs = null, Pressworks.Platform.Audio.IAudioBackend? audio = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
         // As with --debug-log: the rules that write debug lines are checked here too.
         Log = new GameLog { DebugLines = true };
-        Runtime = new Runtime(Prefs, Log);
+        Runtime = new Runtime(Prefs, Log, audio);
         Runtime.Faults.PropagateExceptions = true;
         Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, FactoryScene.Build));
         Runtime.Scenes.LoadScene(0);

@@ -1,0 +1,38 @@
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Physics;
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Game.Production;
+
+/// <summary>The juicer: every fruit or piece that falls in is taken off the line and a cup of its juice comes out.</summary>
+public sealed class SpawnJuiceCup : Behaviour
+{
+    /// <summary>Where cups appear; it carries the cup feedback, and its first child the pool of cups.</summary>
+    public Transform? spawnPos;
+    public Material? cupMat;
+    public FeedbackPlayer? myPlayer;
+
+    /// <summary>Cups put out since start.</summary>
+    public int cupsMade;
+
+    private ObjectPool? _cups;
+
+    public ObjectPool Cups => _cups ??= spawnPos!.GetChild(0).GameObject.GetComponent<ObjectPool>()!;
+
+    protected override void Start() => myPlayer = spawnPos?.GameObject.GetComponent<FeedbackPlayer>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("CutTarget")) return;
+        var info = other.GameObject.GetComponent<ItemInfo>();
+        cupMat = info?.moldData?.CupMaterial ?? cupMat;
+        other.GameObject.SetActive(false);
+        info?.ResetForNextUse();
+        var cup = Cups.GetPooledObject();
+        if (cupMat != null) cup.GetComponent<MeshRenderer>()!.Material = cupMat;
+        myPlayer ??= spawnPos?.GameObject.GetComponent<FeedbackPlayer>();
+        myPlayer?.PlayFeedbacks();
+        cupsMade++;
+    }
+}
