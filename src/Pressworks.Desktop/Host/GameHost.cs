@@ -84,13 +84,15 @@ internal static class GameHost
             }
             using (frontend)
             {
+                log.Info($"drawing: {frontend.Description}");
                 var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"))) { SaveDirectory = saveDir };
                 using (runtime)
                 {
                     FrameStats stats;
+                    bool lastFrameSaved;
                     try
                     {
-                        stats = Loop(runtime, frontend, options, script);
+                        stats = Loop(runtime, frontend, options, script, out lastFrameSaved);
                     }
                     catch (Exception e)
                     {
@@ -100,7 +102,8 @@ internal static class GameHost
                         return ExitFailure;
                     }
                     runtime.Quit();
-                    if (options.ScreenshotPath != null && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
+                    // The last frame is saved before it is shown; a window closed while showing it leaves what the window still holds.
+                    if (options.ScreenshotPath != null && !lastFrameSaved && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
                         Console.Error.WriteLine($"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)");
                     if (options.DumpPath != null) DumpWriter.Write(options.DumpPath, runtime, stats);
                 }
@@ -159,7 +162,7 @@ internal static class GameHost
         return null;
     }
 
-    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
+    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script, out bool lastFrameSaved)
     {
         GameScenes.Register(runtime);
         var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(options.Scene));
@@ -172,14 +175,16 @@ internal static class GameHost
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
         var overlay = new InterfaceRenderer();
-        var stats = new FrameStats();
+        var stats = new FrameStats { Display = frontend.Description };
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        lastFrameSaved = false;
+        bool Over() => frontend.CloseRequested || runtime.Application.QuitRequested
+            || (options.Seconds.HasValue && runtime.Time.Time - sceneStart >= options.Seconds.Value);
 
-        while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
+        while (!Over())
         {
             var t = runtime.Time.Time - sceneStart;
-            if (options.Seconds.HasValue && t >= options.Seconds.Value) break;
             var input = frontend.ReadInput();
             if (player.Active) player.BeforeFrame(t, ref input);
 
@@ -192,14 +197,15 @@ internal static class GameHost
             var drawTicks = Stopwatch.GetTimestamp() - drawStart;
             scene.Interface.ClearFrame();
             runtime.EndFrame();
-            stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
 
             for (var i = 0; i < player.PendingScreenshots.Count; i++)
             {
                 var file = Path.GetFullPath(player.PendingScreenshots[i]);
                 if (!frontend.SaveScreenshot(file)) runtime.Log.Warning($"no screenshot written to '{file}' (screenshots need a window)");
             }
+            if (options.ScreenshotPath != null && Over()) lastFrameSaved = frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
             dt = frontend.Present(runtime.Application.TargetFrameRate);
+            stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, frontend.PresentTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stats.Count == 1) stats.StartupMilliseconds = (DateTime.UtcNow - processStart).TotalMilliseconds;
         }
         return stats;
