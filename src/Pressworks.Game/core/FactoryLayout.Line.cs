@@ -31,6 +31,6 @@ public static partial class FactoryLayout
         public static readonly Vector3 PackingStation = new(4.1f, 0.6f, -2.45f);
 
         /// <summary>The three tier lamps (slow, middle, fast) on posts by the belt's head.</summary>
-        public static Vector3 SpeedLamp(int tier) => new(-4.2f + tier * 0.45f, 0f, -2.1f);
+        public static Vector3 SpeedLamp(int tier) => new(-4.25f + tier * 0.56f, 0f, -2.1f);
     }
 }

@@ -46,9 +46,10 @@ internal static class FactoryLine
         for (var i = 0; i < 3; i++)
         {
             var post = FactoryLayout.Line.SpeedLamp(i);
-            SceneObjects.Mesh(scene, "LampPost", MeshShape.Cylinder, Palette.DarkSteel, post + new Vector3(0, 0.35f, 0), new Vector3(0.12f, 0.7f, 0.12f), lamps);
-            SceneObjects.Mesh(scene, "LampOff", MeshShape.Sphere, Palette.DarkSteel, post + new Vector3(0, 0.8f, 0), new Vector3(0.3f, 0.3f, 0.3f), lamps);
-            game.speedDetectors[i] = SceneObjects.Mesh(scene, "SpeedDetector" + i, MeshShape.Sphere, colors[i], post + new Vector3(0, 0.8f, 0), new Vector3(0.34f, 0.34f, 0.34f), lamps);
+            // Lamps big enough to read at a glance over the belt: a dark socket, the lit bulb a little larger.
+            SceneObjects.Mesh(scene, "LampPost", MeshShape.Cylinder, Palette.DarkSteel, post + new Vector3(0, 0.45f, 0), new Vector3(0.14f, 0.9f, 0.14f), lamps);
+            SceneObjects.Mesh(scene, "LampOff", MeshShape.Sphere, Palette.DarkSteel, post + new Vector3(0, 1.05f, 0), new Vector3(0.44f, 0.44f, 0.44f), lamps);
+            game.speedDetectors[i] = SceneObjects.Mesh(scene, "SpeedDetector" + i, MeshShape.Sphere, colors[i], post + new Vector3(0, 1.05f, 0), new Vector3(0.5f, 0.5f, 0.5f), lamps);
         }
 
         var ring = SceneObjects.Empty(scene, "TouchFeedback");

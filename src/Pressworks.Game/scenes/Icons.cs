@@ -17,4 +17,8 @@ internal static class Icons
     public static readonly Sprite SoundOff = new("SoundOff", SpriteShape.SpeakerMuted, Color.Hex("#9AA3AE"), Color.Red);
     public static readonly Sprite TouchRing = new("TouchRing", SpriteShape.Ring, Color.Hex("#FFFFFFD0"), Color.Clear);
     public static readonly Sprite Star = new("Star", SpriteShape.Star, Color.Hex("#FFE066"), Color.White);
+    public static readonly Sprite DropRing = new("DropRing", SpriteShape.Ring, Color.White, Color.Clear);
+    public static readonly Sprite MergeSign = new("MergeSign", SpriteShape.Upgrade, Color.Hex("#FFD24C"), Color.White);
+    public static readonly Sprite MusicOn = new("MusicOn", SpriteShape.MusicNote, Color.White, Palette.Gold);
+    public static readonly Sprite MusicOff = new("MusicOff", SpriteShape.MusicNoteMuted, Color.Hex("#9AA3AE"), Color.Red);
 }
