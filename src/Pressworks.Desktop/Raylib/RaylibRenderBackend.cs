@@ -27,8 +27,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly FontText _text;
     private readonly SpritePainter _painter;
     private readonly BlobShadows _blobs;
-    private readonly Dictionary<Sprite, RenderTexture2D> _spriteTextures = new();
+    private readonly Dictionary<Sprite, Texture2D> _spriteTextures = new();
+    private readonly MeshBatches _batches = new();
+    private readonly Action<MeshShape, Matrix4x4, Material> _drawOne;
+    private readonly Action<MeshShape, Matrix4x4[], int, Material> _drawMany;
     private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
     private CameraView _view;
     private bool _in3D;
     private bool _seeThrough;
@@ -44,6 +48,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _blobs = new BlobShadows();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = _shader.Instanced;
+        _drawOne = DrawOne;
+        _drawMany = DrawMany;
     }
 
     /// <summary>Where the reference frame lies in the window this frame.</summary>
@@ -103,13 +111,34 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _in3D = true;
     }
 
+    /// <summary>Meshes are held back and drawn together when the pass moves on to shadows, sprites or its end.</summary>
     public void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material)
     {
         EndSeeThrough();
-        _shader.SetSurface(material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
+        _batches.Add(shape, RaylibConvert.ToRaylib(model), material);
+    }
+
+    private void FlushMeshes()
+    {
+        if (!_batches.Empty) _batches.Flush(_drawOne, _drawMany);
+    }
+
+    /// <summary>One mesh with its surface; the matrix in raylib's layout.</summary>
+    private void DrawOne(MeshShape shape, Matrix4x4 model, Material material)
+    {
+        _shader.SetSurface(false, material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
-        Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, RaylibConvert.ToRaylib(model));
+        Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, model);
+    }
+
+    /// <summary>Copies of one mesh with one surface in a single draw; matrices in raylib's layout.</summary>
+    private void DrawMany(MeshShape shape, Matrix4x4[] models, int count, Material material)
+    {
+        _shader.SetSurface(true, material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
+        DrawMeshInstanced(_meshes[shape], _instancedMaterial, models, count);
     }
 
     public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model)
@@ -131,7 +160,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         right *= size * 0.5f;
         up *= size * 0.5f;
         var c = RaylibConvert.ToRaylib(tint);
-        Rlgl.SetTexture(texture.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         // The texture holds the picture upside down (GL rows), so the top edge samples v = 1.
@@ -150,6 +179,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawShadows(IReadOnlyList<ShadowBlob> blobs)
     {
+        FlushMeshes();
         EndSeeThrough();
         _blobs.Draw(blobs);
     }
@@ -161,6 +191,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void BeginSeeThrough()
     {
         if (_seeThrough) return;
+        FlushMeshes();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _seeThrough = true;
@@ -183,7 +214,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Paints a sprite once into its own texture; the frame's clip and 3D mode are left and resumed around it.</summary>
-    private RenderTexture2D Bake(Sprite sprite)
+    private Texture2D Bake(Sprite sprite)
     {
         var was3D = _in3D;
         End3D();
@@ -195,15 +226,22 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _painter.Frame = new Rectangle(0, 0, SpriteTextureSize, SpriteTextureSize);
         _painter.Paint(sprite, new RectF(0, 0, SpriteTextureSize, SpriteTextureSize), Color.White, 1f, FillMethod.Horizontal);
         EndTextureMode();
+        // Kept as a plain texture: a software renderer is slow to sample a texture it may still render to.
+        var image = LoadImageFromTexture(texture.Texture);
+        UnloadRenderTexture(texture);
+        var plain = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(plain, TextureFilter.Bilinear);
         ClipToFrame();
         if (was3D) Enter3D();
-        _spriteTextures[sprite] = texture;
-        return texture;
+        _spriteTextures[sprite] = plain;
+        return plain;
     }
 
     public void End3D()
     {
         if (!_in3D) return;
+        FlushMeshes();
         EndSeeThrough();
         EndMode3D();
         Rlgl.Viewport(0, 0, GetScreenWidth(), GetScreenHeight());
@@ -251,10 +289,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _spriteTextures.Values) UnloadRenderTexture(t);
+        foreach (var t in _spriteTextures.Values) UnloadTexture(t);
         _spriteTextures.Clear();
         // The shader and textures belong to their owners below; only the map array is the material's.
         MemFree(_material.Maps);
+        MemFree(_instancedMaterial.Maps);
         _blobs.Dispose();
         _text.Dispose();
         _patterns.Dispose();
