@@ -13,8 +13,8 @@ namespace Pressworks.Desktop.Raylib;
 /// </summary>
 internal sealed unsafe class FontText : IDisposable
 {
-    public const int MinPixels = 6;
-    public const int MaxPixels = 200;
+    private const int MinPixels = 6;
+    private const int MaxPixels = 200;
     private const int CacheSize = 40;
     private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
     private readonly byte[] _ttf;
@@ -38,9 +38,6 @@ internal sealed unsafe class FontText : IDisposable
         _codepoints = Codepoints();
     }
 
-    /// <summary>How many sizes are rasterised now.</summary>
-    public int CachedSizes => _sizes.Count;
-
     private static int[] Codepoints()
     {
         var list = new List<int>(128);
@@ -50,7 +47,7 @@ internal sealed unsafe class FontText : IDisposable
         return list.ToArray();
     }
 
-    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), MinPixels, MaxPixels);
+    private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), MinPixels, MaxPixels);
 
     private static float Spacing(int pixels) => pixels * 0.02f;
 

@@ -13,21 +13,17 @@ internal readonly struct Letterbox
     {
         ReferenceWidth = referenceWidth;
         ReferenceHeight = referenceHeight;
-        WindowWidth = MathF.Max(0f, windowWidth);
-        WindowHeight = MathF.Max(0f, windowHeight);
         Scale = windowWidth > 0 && windowHeight > 0
             ? MathF.Min(windowWidth / referenceWidth, windowHeight / referenceHeight)
             : 0f;
         PixelWidth = (int)MathF.Round(referenceWidth * Scale);
         PixelHeight = (int)MathF.Round(referenceHeight * Scale);
-        PixelX = (int)((WindowWidth - PixelWidth) / 2f);
-        PixelY = (int)((WindowHeight - PixelHeight) / 2f);
+        PixelX = (int)((MathF.Max(0f, windowWidth) - PixelWidth) / 2f);
+        PixelY = (int)((MathF.Max(0f, windowHeight) - PixelHeight) / 2f);
     }
 
     public float ReferenceWidth { get; }
     public float ReferenceHeight { get; }
-    public float WindowWidth { get; }
-    public float WindowHeight { get; }
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; }
     /// <summary>The frame in window pixels, origin top left.</summary>

@@ -54,9 +54,6 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _drawMany = DrawMany;
     }
 
-    /// <summary>Where the reference frame lies in the window this frame.</summary>
-    public Letterbox Frame => _box;
-
     /// <summary>True between the start of a frame and the host's present.</summary>
     public bool FrameOpen { get; private set; }
 

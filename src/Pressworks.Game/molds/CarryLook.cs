@@ -39,9 +39,6 @@ public sealed class CarryLook : Behaviour
         _drawn = Transform.Position;
     }
 
-    /// <summary>True while the mold is still on its way from where it was let go.</summary>
-    public bool Gliding => _glideAge < glideSeconds;
-
     protected override void LateUpdate()
     {
         if (_drop == null || _offset == null) return;
