@@ -180,7 +180,7 @@ internal sealed class RaylibFrontend : IFrontend
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = LoadImageFromScreen();
+        var image = Multisampled ? FrameResolve.Window(GetRenderWidth(), GetRenderHeight()) : LoadImageFromScreen();
         bool ok = ExportImage(image, full);
         UnloadImage(image);
         return ok && File.Exists(full);

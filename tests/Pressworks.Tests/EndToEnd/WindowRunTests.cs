@@ -128,6 +128,52 @@ public class WindowRunTests
         Assert.Equal((fitted.Width, fitted.Height), ImageSize(third));
     }
 
+    [DisplayTheory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Multisampled_edges_blend_into_what_lies_behind_them_in_the_picture(string msaa, bool blended)
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("edges.png");
+        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "1", "--screenshot", shot, "--size", "540x1080", "--msaa", msaa,
+            "--set", "FirstTimeLaunch:int=2");
+        Assert.True(code == 0, err);
+        using var world = new FactoryWorld();
+        world.Step();
+        var camera = world.Scene.FindFirst<Camera>()!;
+        // Down a column across the painted aisle line, between two floor seams: floor, line, floor.
+        var x = camera.WorldToScreenPoint(new Vector3(0.6f, 0, 2.0f)).X;
+        var above = camera.WorldToScreenPoint(new Vector3(0.6f, 0, 1.7f)).Y;
+        var below = camera.WorldToScreenPoint(new Vector3(0.6f, 0, 2.3f)).Y;
+        var image = LoadImage(shot);
+        try
+        {
+            var floor = GetImageColor(image, (int)x, (int)above);
+            var line = GetImageColor(image, (int)x, (int)MathF.Round(camera.WorldToScreenPoint(new Vector3(0.6f, 0, 2.0f)).Y));
+            var between = 0;
+            for (var y = (int)above; y <= (int)below; y++)
+            {
+                var c = GetImageColor(image, (int)x, y);
+                if (IsBlendOf(c, floor, line)) between++;
+            }
+            Assert.True(blended == between > 0, $"--msaa {msaa}: {between} blended pixels at the line's edges (floor {floor}, line {line})");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>True for a colour part way between two others, as an edge pixel covered partly by each is.</summary>
+    private static bool IsBlendOf(Raylib_cs.Color c, Raylib_cs.Color a, Raylib_cs.Color b)
+    {
+        var from = new Vector3(a.R, a.G, a.B);
+        var span = new Vector3(b.R, b.G, b.B) - from;
+        var p = new Vector3(c.R, c.G, c.B) - from;
+        var t = Vector3.Dot(p, span) / span.LengthSquared();
+        return t is > 0.15f and < 0.85f && Vector3.Distance(p, span * t) < 8f;
+    }
+
     private static WindowSettings ReadSettings(string path)
     {
         var s = WindowSettings.Load(path, out var problem);
