@@ -132,8 +132,9 @@ public static class FactoryScene
         var t = shell.Transform;
         var floor = SceneObjects.Mesh(scene, "Floor", MeshShape.Cube, Palette.Floor, new Vector3(0, -0.1f, 0), new Vector3(11f, 0.2f, 22f), t);
         floor.AddComponent<BoxCollider>();
+        // Seams and aisle marks are flat: a thin box's sides would speckle the floor at a distance.
         for (var i = -4; i <= 4; i++)
-            SceneObjects.Mesh(scene, "FloorSeam", MeshShape.Cube, Palette.FloorTile, new Vector3(i * 1.25f, 0.002f, 0), new Vector3(0.04f, 0.01f, 22f), t);
+            SceneObjects.Mesh(scene, "FloorSeam", MeshShape.Plane, Palette.FloorTile, new Vector3(i * 1.25f, 0.003f, 0), new Vector3(0.05f, 1f, 22f), t);
 
         // Walls frame the back and the sides of the hall.
         SceneObjects.Mesh(scene, "BackWall", MeshShape.Cube, Palette.Wall, new Vector3(0, 1.2f, -10.6f), new Vector3(11f, 2.6f, 0.4f), t);
@@ -145,7 +146,7 @@ public static class FactoryScene
         for (var side = 0; side < 2; side++)
         {
             var z = side == 0 ? 2.0f : 3.9f;
-            SceneObjects.Mesh(scene, "AisleLine", MeshShape.Cube, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 0.008f, 0.09f), t);
+            SceneObjects.Mesh(scene, "AisleLine", MeshShape.Plane, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 1f, 0.09f), t);
         }
         return floor.Transform;
     }
