@@ -3,6 +3,7 @@ using Pressworks.Desktop.Raylib;
 
 return GameHost.Run(args, options =>
 {
-    var window = RaylibFrontend.TryOpen(options.Width, options.Height, out var error);
+    var settings = Path.Combine(options.ResolveSaveDir(), WindowSettings.FileName);
+    var window = RaylibFrontend.TryOpen(options.Width, options.Height, options.Multisample, settings, m => Console.Error.WriteLine($"pressworks: {m}"), out var error);
     return (window, error);
 });

@@ -50,6 +50,7 @@ internal static class DumpWriter
         }
 
         w.WriteStartObject("frames");
+        w.WriteString("display", stats.Display);
         w.WriteNumber("count", stats.Count);
         w.WriteNumber("measured", stats.Measured);
         w.WriteNumber("warmUp", FrameStats.WarmUpFrames);
@@ -57,6 +58,8 @@ internal static class DumpWriter
         WriteSummary(w, "updateMs", stats.Update);
         WriteSummary(w, "physicsMs", stats.Physics);
         WriteSummary(w, "drawMs", stats.Draw);
+        WriteSummary(w, "presentMs", stats.Present);
+        WriteSummary(w, "frameMs", stats.Frame);
         w.WriteStartObject("allocatedBytes");
         w.WriteNumber("p50", stats.Allocated.P50);
         w.WriteNumber("max", stats.Allocated.Max);

@@ -3,14 +3,18 @@ using Pressworks.Platform.Timing;
 namespace Pressworks.Desktop.Host;
 
 /// <summary>
-/// Per-frame CPU time of update, physics and drawing preparation, and managed bytes allocated, kept
-/// as histograms: the same memory after a minute or after days.
+/// Per-frame CPU time of update, physics, drawing preparation and presenting (the swap, which on a
+/// software renderer includes rasterising the frame; the wait for the frame rate's pace is left out),
+/// the whole frame's cost, and managed bytes allocated, kept as histograms: the same memory after a
+/// minute or after days.
 /// </summary>
 internal sealed class FrameStats
 {
     private readonly FrameHistogram _update = new();
     private readonly FrameHistogram _physics = new();
     private readonly FrameHistogram _draw = new();
+    private readonly FrameHistogram _present = new();
+    private readonly FrameHistogram _frame = new();
     private readonly FrameHistogram _alloc = new();
 
     /// <summary>
@@ -24,8 +28,10 @@ internal sealed class FrameStats
     /// <summary>Every frame the host ran, whatever the scene.</summary>
     public int Count { get; private set; }
     public double StartupMilliseconds { get; set; } = double.NaN;
+    /// <summary>What drew the frames.</summary>
+    public string Display { get; init; } = "";
 
-    public void Record(long frameTicks, long physicsTicks, long drawTicks, long allocatedBytes)
+    public void Record(long frameTicks, long physicsTicks, long drawTicks, long presentTicks, long allocatedBytes)
     {
         Count++;
         _sceneFrames++;
@@ -33,6 +39,8 @@ internal sealed class FrameStats
         _update.Add(FrameTimings.ToMilliseconds(frameTicks - physicsTicks));
         _physics.Add(FrameTimings.ToMilliseconds(physicsTicks));
         _draw.Add(FrameTimings.ToMilliseconds(drawTicks));
+        _present.Add(FrameTimings.ToMilliseconds(presentTicks));
+        _frame.Add(FrameTimings.ToMilliseconds(frameTicks + drawTicks + presentTicks));
         _alloc.Add(allocatedBytes);
     }
 
@@ -43,6 +51,8 @@ internal sealed class FrameStats
         _update.Clear();
         _physics.Clear();
         _draw.Clear();
+        _present.Clear();
+        _frame.Clear();
         _alloc.Clear();
     }
 
@@ -50,6 +60,8 @@ internal sealed class FrameStats
     public Summary Update => Summarise(_update);
     public Summary Physics => Summarise(_physics);
     public Summary Draw => Summarise(_draw);
+    public Summary Present => Summarise(_present);
+    public Summary Frame => Summarise(_frame);
     public Summary Allocated => Summarise(_alloc);
 
     private static Summary Summarise(FrameHistogram h) => new(h.Percentile(0.5), h.Percentile(0.99), h.Max);

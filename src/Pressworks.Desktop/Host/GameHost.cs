@@ -108,13 +108,15 @@ internal static class GameHost
             }
             using (frontend)
             {
+                log.Info($"drawing: {frontend.Description}");
                 var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"), log)) { SaveDirectory = saveDir };
                 using (runtime)
                 {
                     FrameStats stats;
+                    bool lastFrameSaved;
                     try
                     {
-                        stats = Loop(runtime, frontend, options, script);
+                        stats = Loop(runtime, frontend, options, script, out lastFrameSaved);
                     }
                     catch (Exception e)
                     {
@@ -124,7 +126,8 @@ internal static class GameHost
                         return ExitFailure;
                     }
                     runtime.Quit();
-                    if (options.ScreenshotPath != null && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
+                    // The last frame is saved before it is shown; a window closed while showing it leaves what the window still holds.
+                    if (options.ScreenshotPath != null && !lastFrameSaved && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
                     {
                         Console.Error.WriteLine(options.Headless
                             ? $"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)"
@@ -208,10 +211,10 @@ internal static class GameHost
         return null;
     }
 
-    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script)
+    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script, out bool lastFrameSaved)
     {
         GameScenes.Register(runtime);
-        var stats = new FrameStats();
+        var stats = new FrameStats { Display = frontend.Description };
         var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Entry(options.Scene)));
         // Script times and --seconds run on the host's frames, which go on while the game is paused,
         // and count from when the scene asked for came in: the factory's clock starts when the loading
@@ -230,12 +233,14 @@ internal static class GameHost
         var notice = new SaveNotice();
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        lastFrameSaved = false;
+        bool Over() => frontend.CloseRequested || runtime.Application.QuitRequested
+            || (sceneStart.HasValue && options.Seconds.HasValue && hostTime - sceneStart.Value >= options.Seconds.Value);
 
-        while (!frontend.CloseRequested && !runtime.Application.QuitRequested)
+        while (!Over())
         {
             var started = sceneStart.HasValue;
             var t = started ? hostTime - sceneStart!.Value : 0;
-            if (started && options.Seconds.HasValue && t >= options.Seconds.Value) break;
             var input = frontend.ReadInput();
             if (started && player.Active) player.BeforeFrame(t, ref input);
 
@@ -251,14 +256,15 @@ internal static class GameHost
             var drawTicks = Stopwatch.GetTimestamp() - drawStart;
             scene.Interface.ClearFrame();
             runtime.EndFrame();
-            stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
 
             for (var i = 0; i < player.PendingScreenshots.Count; i++)
             {
                 var file = Path.GetFullPath(player.PendingScreenshots[i]);
                 if (!frontend.SaveScreenshot(file)) runtime.Log.Warning($"no screenshot written to '{file}' (screenshots need a window)");
             }
+            if (options.ScreenshotPath != null && Over()) lastFrameSaved = frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
             dt = frontend.Present(runtime.Application.TargetFrameRate);
+            stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, frontend.PresentTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stats.Count == 1) stats.StartupMilliseconds = (DateTime.UtcNow - processStart).TotalMilliseconds;
         }
         return stats;

@@ -11,9 +11,11 @@ internal sealed class HeadlessFrontend : IFrontend
 
     public IRenderBackend Renderer { get; } = new NullRenderBackend();
     public IAudioBackend Audio { get; } = new SilentAudioBackend();
+    public string Description => "headless";
     public bool CloseRequested => false;
     public InputFrame ReadInput() => default;
     public float Present(int targetFrameRate) => FrameSeconds;
+    public long PresentTicks => 0;
     public bool SaveScreenshot(string path) => false;
     public void Dispose() => Audio.Dispose();
 }

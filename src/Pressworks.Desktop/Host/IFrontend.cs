@@ -12,12 +12,16 @@ internal interface IFrontend : IDisposable
 {
     IRenderBackend Renderer { get; }
     IAudioBackend Audio { get; }
+    /// <summary>What draws the frames, for the log and the dump ("headless", or the window's renderer and its edges).</summary>
+    string Description { get; }
     /// <summary>True once the player closed the window (Escape reaches the host as a key, like a script's).</summary>
     bool CloseRequested { get; }
     /// <summary>Reads the devices for a new frame; pointer positions are in reference pixels.</summary>
     InputFrame ReadInput();
     /// <summary>Shows the frame just drawn and waits for the frame rate's pace; returns the real seconds since the last call.</summary>
     float Present(int targetFrameRate);
-    /// <summary>Writes the last drawn frame (reference resolution) as PNG. False when there is no picture (headless).</summary>
+    /// <summary>How long the last present took to show the frame, not counting the wait for the frame rate's pace.</summary>
+    long PresentTicks { get; }
+    /// <summary>Writes the frame drawn last, before it is presented, as PNG at the window's pixels. False when there is no picture (headless).</summary>
     bool SaveScreenshot(string path);
 }

@@ -23,7 +23,11 @@ internal sealed class Options
           --dump FILE             at quit, write a JSON snapshot of the game
           --screenshot FILE       at quit, save the last frame as PNG (window mode)
           --reset                 delete the save folder's store before starting
-          --size WxH              window size (default 540x1080)
+          --size WxH              window size (default: 1:2, fitting the screen, then
+                                  the size and place the window had when last closed)
+          --msaa auto|on|off      multisampled edges: auto (the default) turns them on
+                                  unless the renderer is a software one, where they cost
+                                  more than a frame's budget
           --scene NAME            the scene to play: factory (default, through the loading
                                   screen), loading (from the loading screen on) or prefcrypt-demo
           --debug-log             write the game's debug lines to game.log
@@ -39,10 +43,13 @@ internal sealed class Options
     public string? DumpPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Reset { get; private set; }
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 1080;
+    /// <summary>The window size asked for with --size; null for the remembered or fitted size.</summary>
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
     public string Scene { get; private set; } = GameScenes.Factory;
     public bool DebugLog { get; private set; }
+    /// <summary>Multisampling forced on or off with --msaa; null to let the renderer decide.</summary>
+    public bool? Multisample { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -89,6 +96,15 @@ internal sealed class Options
                         throw new UsageException($"--size '{size}': expected WIDTHxHEIGHT, e.g. 540x1080");
                     o.Width = w;
                     o.Height = h;
+                    break;
+                case "--msaa":
+                    o.Multisample = Value() switch
+                    {
+                        "auto" => null,
+                        "on" => true,
+                        "off" => false,
+                        var m => throw new UsageException($"--msaa '{m}': expected auto, on or off"),
+                    };
                     break;
                 case "--scene":
                     var name = Value();

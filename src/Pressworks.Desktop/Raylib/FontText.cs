@@ -6,28 +6,37 @@ using static Raylib_cs.Raylib;
 namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
-/// The game's TTF, rasterised once at a large size and drawn scaled with a bilinear filter.
-/// Strings go to raylib through one reusable UTF-8 buffer so drawing allocates nothing.
+/// The game's TTF, rasterised once per whole pixel size it is drawn at, so glyphs land one texel
+/// per pixel at any window size. Sizes not drawn for a while are let go when the cache is full
+/// (a window being resized asks for many). Strings go to raylib through one reusable UTF-8 buffer
+/// so drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class FontText : IDisposable
 {
-    private const int BaseSize = 64;
+    private const int MinPixels = 6;
+    private const int MaxPixels = 200;
+    private const int CacheSize = 40;
     private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
-    private readonly Font _font;
+    private readonly byte[] _ttf;
+    private readonly int[] _codepoints;
+    private readonly Dictionary<int, Entry> _sizes = new();
     private byte[] _utf8 = new byte[256];
+    private long _uses;
+
+    private sealed class Entry
+    {
+        public Font Font;
+        public long LastUse;
+    }
 
     public FontText()
     {
         using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf")
             ?? throw new InvalidOperationException("The font resource is missing.");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        var codepoints = Codepoints();
-        _font = LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
-        SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _ttf = new byte[stream.Length];
+        stream.ReadExactly(_ttf);
+        _codepoints = Codepoints();
     }
-
-    public Font Font => _font;
 
     private static int[] Codepoints()
     {
@@ -38,16 +47,55 @@ internal sealed unsafe class FontText : IDisposable
         return list.ToArray();
     }
 
-    private static float Spacing(float fontSize) => fontSize * 0.02f;
+    private static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), MinPixels, MaxPixels);
 
-    public void Draw(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color)
+    private static float Spacing(int pixels) => pixels * 0.02f;
+
+    /// <summary>Draws with the top-left corner at a window point (snapped to whole pixels), at a height in window pixels.</summary>
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
     {
-        fixed (byte* p = Encode(text)) DrawTextEx(_font, (sbyte*)p, topLeft, fontSize, Spacing(fontSize), color);
+        var px = PixelSize(pixelSize);
+        var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        fixed (byte* p = Encode(text)) DrawTextEx(At(px), (sbyte*)p, at, px, Spacing(px), color);
     }
 
-    public Vector2 Measure(string text, float fontSize)
+    /// <summary>The size in window pixels of a text drawn at a height in window pixels.</summary>
+    public Vector2 Measure(string text, float pixelSize)
     {
-        fixed (byte* p = Encode(text)) return MeasureTextEx(_font, (sbyte*)p, fontSize, Spacing(fontSize));
+        var px = PixelSize(pixelSize);
+        fixed (byte* p = Encode(text)) return MeasureTextEx(At(px), (sbyte*)p, px, Spacing(px));
+    }
+
+    private Font At(int pixels)
+    {
+        _uses++;
+        if (!_sizes.TryGetValue(pixels, out var entry))
+        {
+            if (_sizes.Count >= CacheSize) Evict();
+            var font = LoadFontFromMemory(".ttf", _ttf, pixels, _codepoints, _codepoints.Length);
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            entry = new Entry { Font = font };
+            _sizes[pixels] = entry;
+        }
+        entry.LastUse = _uses;
+        return entry.Font;
+    }
+
+    /// <summary>Lets go of the size drawn longest ago.</summary>
+    private void Evict()
+    {
+        var oldest = -1;
+        var stamp = long.MaxValue;
+        foreach (var (size, entry) in _sizes)
+        {
+            if (entry.LastUse >= stamp) continue;
+            stamp = entry.LastUse;
+            oldest = size;
+        }
+        // Text already queued in this frame's batch may still sample the atlas: draw it first.
+        Rlgl.DrawRenderBatchActive();
+        UnloadFont(_sizes[oldest].Font);
+        _sizes.Remove(oldest);
     }
 
     private byte[] Encode(string text)
@@ -59,5 +107,9 @@ internal sealed unsafe class FontText : IDisposable
         return _utf8;
     }
 
-    public void Dispose() => UnloadFont(_font);
+    public void Dispose()
+    {
+        foreach (var entry in _sizes.Values) UnloadFont(entry.Font);
+        _sizes.Clear();
+    }
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
-/// Fits the fixed reference frame into a window of any size, keeping its aspect, and maps window
-/// pixels back to reference pixels. Bars fill whatever the frame leaves uncovered.
+/// Fits the reference frame into a window of any size, keeping its aspect, and maps between
+/// window pixels and reference pixels. The frame covers whole window pixels (the 3D viewport and
+/// the scissor are integer rectangles); bars fill whatever it leaves uncovered.
 /// </summary>
 internal readonly struct Letterbox
 {
@@ -15,18 +16,25 @@ internal readonly struct Letterbox
         Scale = windowWidth > 0 && windowHeight > 0
             ? MathF.Min(windowWidth / referenceWidth, windowHeight / referenceHeight)
             : 0f;
-        OffsetX = (windowWidth - referenceWidth * Scale) * 0.5f;
-        OffsetY = (windowHeight - referenceHeight * Scale) * 0.5f;
+        PixelWidth = (int)MathF.Round(referenceWidth * Scale);
+        PixelHeight = (int)MathF.Round(referenceHeight * Scale);
+        PixelX = (int)((MathF.Max(0f, windowWidth) - PixelWidth) / 2f);
+        PixelY = (int)((MathF.Max(0f, windowHeight) - PixelHeight) / 2f);
     }
 
     public float ReferenceWidth { get; }
     public float ReferenceHeight { get; }
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale { get; }
-    public float OffsetX { get; }
-    public float OffsetY { get; }
-    public float FrameWidth => ReferenceWidth * Scale;
-    public float FrameHeight => ReferenceHeight * Scale;
+    /// <summary>The frame in window pixels, origin top left.</summary>
+    public int PixelX { get; }
+    public int PixelY { get; }
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
+    public float OffsetX => PixelX;
+    public float OffsetY => PixelY;
+    public float FrameWidth => PixelWidth;
+    public float FrameHeight => PixelHeight;
 
     /// <summary>Maps a window point into the reference frame; false when it lies on a bar or outside the window.</summary>
     public bool TryToReference(Vector2 window, out Vector2 reference)

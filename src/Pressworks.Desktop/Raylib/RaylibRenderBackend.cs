@@ -1,70 +1,143 @@
 using System.Numerics;
 using Raylib_cs;
+using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 using static Raylib_cs.Raylib;
 using Color = Pressworks.Platform.Rendering.Color;
 using Material = Pressworks.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
-/// Draws the game into a fixed reference render texture: lit meshes and world sprites under the
-/// frame's camera, then the 2D interface in reference pixels. Needs an open window.
+/// Draws the game straight into the window at its own resolution: the reference frame is
+/// letterboxed by a viewport and a scissor, lit meshes and world sprites are drawn under the
+/// frame's camera into that viewport, and the 2D interface, laid out in reference pixels, is
+/// scaled to window pixels with its text rasterised at the size it is drawn. Needs an open window.
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int SpriteTextureSize = 128;
+    private static readonly RlColor BarColor = new(12, 12, 16, 255);
     private readonly LitShader _shader;
     private readonly BuiltinMeshes _meshes;
     private readonly PatternTextures _patterns;
     private readonly FontText _text;
     private readonly SpritePainter _painter;
-    private readonly Dictionary<Sprite, RenderTexture2D> _spriteTextures = new();
+    private readonly BlobShadows _blobs;
+    private readonly Dictionary<Sprite, Texture2D> _spriteTextures = new();
+    private readonly MeshBatches _batches = new();
     private readonly Vector2[] _fan = new Vector2[65];
+    private readonly Action<MeshShape, Matrix4x4, Material> _drawOne;
+    private readonly Action<MeshShape, Matrix4x4[], int, Material> _drawMany;
     private RlMaterial _material;
-    private Camera3D _camera;
+    private RlMaterial _instancedMaterial;
+    private CameraView _view;
     private bool _in3D;
+    private bool _seeThrough;
+    private Letterbox _box;
 
-    public RaylibRenderBackend(int width, int height)
+    public RaylibRenderBackend()
     {
-        Target = LoadRenderTexture(width, height);
-        SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         _shader = new LitShader();
         _meshes = new BuiltinMeshes();
         _patterns = new PatternTextures();
         _text = new FontText();
         _painter = new SpritePainter(_text);
+        _blobs = new BlobShadows();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = _shader.Instanced;
+        _drawOne = DrawOne;
+        _drawMany = DrawMany;
     }
 
-    /// <summary>The frame drawn last, at reference resolution (stored bottom row first, as GL does).</summary>
-    public RenderTexture2D Target { get; }
+    /// <summary>True between the start of a frame and the host's present.</summary>
+    public bool FrameOpen { get; private set; }
+
+    public static Letterbox WindowLetterbox() =>
+        new(GetScreenWidth(), GetScreenHeight(), Application.ReferenceWidth, Application.ReferenceHeight);
 
     public void BeginFrame(Color background)
     {
-        BeginTextureMode(Target);
+        _box = WindowLetterbox();
+        BeginDrawing();
+        FrameOpen = true;
+        ClearBackground(BarColor);
+        ClipToFrame();
+        // Clearing obeys the scissor: the sky fills the frame, the bars keep their colour.
         ClearBackground(RaylibConvert.ToRaylib(background));
+    }
+
+    /// <summary>Called by the window once the frame has been shown.</summary>
+    public void FramePresented() => FrameOpen = false;
+
+    private void ClipToFrame()
+    {
+        BeginScissorMode(_box.PixelX, _box.PixelY, _box.PixelWidth, _box.PixelHeight);
+        _painter.Frame = new Rectangle(_box.PixelX, _box.PixelY, _box.PixelWidth, _box.PixelHeight);
     }
 
     public void Begin3D(in CameraView camera, in LightView light)
     {
-        _camera = new Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        _view = camera;
         _shader.SetLight(light.Direction, RaylibConvert.Rgb(light.Color, light.Intensity), RaylibConvert.Rgb(light.Ambient, 1f));
-        BeginMode3D(_camera);
+        Enter3D();
+    }
+
+    /// <summary>
+    /// The camera's projection over the frame's viewport. raylib's own 3D mode takes its aspect from
+    /// the whole window; the letterboxed frame keeps the reference aspect instead.
+    /// </summary>
+    private void Enter3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(_view.NearClip, _view.FarClip);
+        Rlgl.Viewport(_box.PixelX, GetScreenHeight() - _box.PixelY - _box.PixelHeight, _box.PixelWidth, _box.PixelHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var aspect = _box.ReferenceWidth / _box.ReferenceHeight;
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(_view.FieldOfView * MathF.PI / 180f, aspect, _view.NearClip, _view.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(_view.Position, _view.Target, _view.Up));
+        Rlgl.EnableDepthTest();
         _in3D = true;
     }
 
+    /// <summary>Meshes are held back and drawn together when the pass moves on to shadows, sprites or its end.</summary>
     public void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material)
     {
-        _shader.SetSurface(material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
+        EndSeeThrough();
+        _batches.Add(shape, RaylibConvert.ToRaylib(model), material);
+    }
+
+    private void FlushMeshes()
+    {
+        if (!_batches.Empty) _batches.Flush(_drawOne, _drawMany);
+    }
+
+    /// <summary>One mesh with its surface; the matrix in raylib's layout.</summary>
+    private void DrawOne(MeshShape shape, Matrix4x4 model, Material material)
+    {
+        _shader.SetSurface(false, material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
         _shader.SetArc(RadialFill.Fraction(material));
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
-        Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, RaylibConvert.ToRaylib(model));
+        Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, model);
+    }
+
+    /// <summary>Copies of one mesh with one surface in a single draw; matrices in raylib's layout.</summary>
+    private void DrawMany(MeshShape shape, Matrix4x4[] models, int count, Material material)
+    {
+        _shader.SetSurface(true, material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
+        DrawMeshInstanced(_meshes[shape], _instancedMaterial, models, count);
     }
 
     public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material)
@@ -72,11 +145,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var fraction = RadialFill.Fraction(material);
         if (fraction <= 0f) return;
         if (!_spriteTextures.TryGetValue(sprite, out var texture)) texture = Bake(sprite);
+        BeginSeeThrough();
         Vector3 right, up;
         if (billboard)
         {
-            var forward = Vector3.Normalize(_camera.Target - _camera.Position);
-            right = Vector3.Normalize(Vector3.Cross(forward, _camera.Up));
+            var forward = Vector3.Normalize(_view.Target - _view.Position);
+            right = Vector3.Normalize(Vector3.Cross(forward, _view.Up));
             up = Vector3.Cross(right, forward);
         }
         else
@@ -87,8 +161,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         right *= size * 0.5f;
         up *= size * 0.5f;
         var c = RaylibConvert.ToRaylib(tint);
-        if (fraction >= 1f) Quad(texture.Texture.Id, center, right, up, c);
-        else Fan(texture.Texture.Id, center, right, up, c, fraction);
+        if (fraction >= 1f) Quad(texture.Id, center, right, up, c);
+        else Fan(texture.Id, center, right, up, c, fraction);
         Rlgl.SetTexture(0);
     }
 
@@ -135,6 +209,34 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private static void FanCorner(Vector3 center, Vector3 right, Vector3 up, Vector2 p) =>
         Corner(center + right * p.X + up * p.Y, 0.5f + p.X * 0.5f, 0.5f + p.Y * 0.5f);
 
+    public void DrawShadows(IReadOnlyList<ShadowBlob> blobs)
+    {
+        FlushMeshes();
+        EndSeeThrough();
+        _blobs.Draw(blobs);
+    }
+
+    /// <summary>
+    /// Sprites are see-through at their edges: drawn in a run that tests depth but writes none, so
+    /// their clear corners hide nothing drawn after them.
+    /// </summary>
+    private void BeginSeeThrough()
+    {
+        if (_seeThrough) return;
+        FlushMeshes();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _seeThrough = true;
+    }
+
+    private void EndSeeThrough()
+    {
+        if (!_seeThrough) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _seeThrough = false;
+    }
+
     private static Vector3 Axis(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
 
     private static void Corner(Vector3 p, float u, float v)
@@ -143,67 +245,91 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    /// <summary>Paints a sprite once into its own texture; the frame's texture and 3D modes are left and resumed around it.</summary>
-    private RenderTexture2D Bake(Sprite sprite)
+    /// <summary>Paints a sprite once into its own texture; the frame's clip and 3D mode are left and resumed around it.</summary>
+    private Texture2D Bake(Sprite sprite)
     {
-        EndMode3D();
-        EndTextureMode();
+        var was3D = _in3D;
+        End3D();
+        EndScissorMode();
         var texture = LoadRenderTexture(SpriteTextureSize, SpriteTextureSize);
         SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         BeginTextureMode(texture);
-        ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        ClearBackground(new RlColor(0, 0, 0, 0));
+        _painter.Frame = new Rectangle(0, 0, SpriteTextureSize, SpriteTextureSize);
         _painter.Paint(sprite, new RectF(0, 0, SpriteTextureSize, SpriteTextureSize), Color.White, 1f, FillMethod.Horizontal);
         EndTextureMode();
-        BeginTextureMode(Target);
-        BeginMode3D(_camera);
-        _spriteTextures[sprite] = texture;
-        return texture;
+        // Kept as a plain texture: a software renderer is slow to sample a texture it may still render to.
+        var image = LoadImageFromTexture(texture.Texture);
+        UnloadRenderTexture(texture);
+        var plain = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(plain, TextureFilter.Bilinear);
+        ClipToFrame();
+        if (was3D) Enter3D();
+        _spriteTextures[sprite] = plain;
+        return plain;
     }
 
     public void End3D()
     {
         if (!_in3D) return;
+        FlushMeshes();
+        EndSeeThrough();
         EndMode3D();
+        Rlgl.Viewport(0, 0, GetScreenWidth(), GetScreenHeight());
         _in3D = false;
     }
 
+    private RectF ToWindow(RectF r) =>
+        new(_box.OffsetX + r.X * _box.Scale, _box.OffsetY + r.Y * _box.Scale, r.Width * _box.Scale, r.Height * _box.Scale);
+
     public void DrawRect(RectF rect, Color color, float cornerRadius)
     {
-        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var w = ToWindow(rect);
+        var r = new Rectangle(w.X, w.Y, w.Width, w.Height);
         var c = RaylibConvert.ToRaylib(color);
-        var shortest = MathF.Min(rect.Width, rect.Height);
-        if (cornerRadius <= 0f || shortest <= 0f) DrawRectangleRec(r, c);
-        else DrawRectangleRounded(r, MathF.Min(1f, cornerRadius * 2f / shortest), 8, c);
+        var radius = cornerRadius * _box.Scale;
+        var shortest = MathF.Min(w.Width, w.Height);
+        if (radius <= 0f || shortest <= 0f) DrawRectangleRec(r, c);
+        else DrawRectangleRounded(r, MathF.Min(1f, radius * 2f / shortest), RoundSegments(radius), c);
     }
 
+    /// <summary>Enough segments per corner that a large corner stays round.</summary>
+    private static int RoundSegments(float radius) => Math.Clamp((int)(radius / 3f), 4, 16);
+
     public void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod) =>
-        _painter.Paint(sprite, rect, tint, fillAmount, fillMethod);
+        _painter.Paint(sprite, ToWindow(rect), tint, fillAmount, fillMethod);
 
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
         if (text.Length == 0) return;
-        _text.Draw(text, topLeft, fontSize, RaylibConvert.ToRaylib(color));
+        _text.Draw(text, _box.ToWindow(topLeft), fontSize * _box.Scale, RaylibConvert.ToRaylib(color));
     }
 
-    public Vector2 MeasureText(string text, float fontSize) =>
-        text.Length == 0 ? new Vector2(0f, fontSize) : _text.Measure(text, fontSize);
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (text.Length == 0) return new Vector2(0f, fontSize);
+        var scale = _box.Scale > 0f ? _box.Scale : 1f;
+        return _text.Measure(text, fontSize * scale) / scale;
+    }
 
     public void EndFrame()
     {
         End3D();
-        EndTextureMode();
+        EndScissorMode();
     }
 
     public void Dispose()
     {
-        foreach (var t in _spriteTextures.Values) UnloadRenderTexture(t);
+        foreach (var t in _spriteTextures.Values) UnloadTexture(t);
         _spriteTextures.Clear();
         // The shader and textures belong to their owners below; only the map array is the material's.
         MemFree(_material.Maps);
+        MemFree(_instancedMaterial.Maps);
+        _blobs.Dispose();
         _text.Dispose();
         _patterns.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
-        UnloadRenderTexture(Target);
     }
 }

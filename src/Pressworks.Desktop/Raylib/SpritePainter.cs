@@ -16,14 +16,20 @@ internal sealed class SpritePainter
 {
     private const int Segments = 24;
     private readonly FontText _text;
+    private static readonly RlColor Ink = new(31, 38, 51, 255);
     private Vector2 _origin;
     private float _side;
+    private string _badgeText = "";
 
     public SpritePainter(FontText text) => _text = text;
+
+    /// <summary>The clip in force outside of a partial fill, in the target's pixels: restored after one.</summary>
+    public Rectangle Frame { get; set; }
 
     public void Paint(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod)
     {
         if (fillAmount <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        _badgeText = sprite.Text;
         var primary = RaylibConvert.Tinted(sprite.Primary, tint);
         var secondary = RaylibConvert.Tinted(sprite.Secondary, tint);
         _side = MathF.Min(rect.Width, rect.Height);
@@ -50,14 +56,15 @@ internal sealed class SpritePainter
 
     private void Clipped(SpriteShape shape, RectF rect, RectF clip, RlColor primary, RlColor secondary)
     {
-        var x0 = (int)MathF.Floor(clip.X);
-        var y0 = (int)MathF.Floor(clip.Y);
-        var w = (int)MathF.Ceiling(clip.X + clip.Width) - x0;
-        var h = (int)MathF.Ceiling(clip.Y + clip.Height) - y0;
+        var f = Frame;
+        var x0 = (int)MathF.Max(MathF.Floor(clip.X), f.X);
+        var y0 = (int)MathF.Max(MathF.Floor(clip.Y), f.Y);
+        var w = (int)MathF.Min(MathF.Ceiling(clip.X + clip.Width), f.X + f.Width) - x0;
+        var h = (int)MathF.Min(MathF.Ceiling(clip.Y + clip.Height), f.Y + f.Height) - y0;
         if (w <= 0 || h <= 0) return;
         BeginScissorMode(x0, y0, w, h);
         Shape(shape, rect, primary, secondary);
-        EndScissorMode();
+        BeginScissorMode((int)f.X, (int)f.Y, (int)f.Width, (int)f.Height);
     }
 
     /// <summary>Fills clockwise from twelve o'clock: round shapes are cut as sectors, others get a shaded sector where unfilled.</summary>
@@ -84,6 +91,13 @@ internal sealed class SpritePainter
     {
         switch (shape)
         {
+            case SpriteShape.Badge:
+                Badge(primary, secondary, _badgeText);
+                break;
+            case SpriteShape.MusicNote:
+            case SpriteShape.MusicNoteMuted:
+                Note(primary, secondary, shape == SpriteShape.MusicNoteMuted);
+                break;
             case SpriteShape.Rectangle:
                 DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), primary);
                 break;
@@ -152,13 +166,42 @@ internal sealed class SpritePainter
         Tri(P(0.3f, 0.36f), P(0.56f, 0.88f), P(0.3f, 0.64f), body);
         if (muted)
         {
-            DrawLineEx(P(0.66f, 0.34f), P(0.92f, 0.66f), _side * 0.08f, mark);
-            DrawLineEx(P(0.66f, 0.66f), P(0.92f, 0.34f), _side * 0.08f, mark);
+            Slash(mark);
             return;
         }
         DrawRing(P(0.56f, 0.5f), _side * 0.16f, _side * 0.22f, -50f, 50f, 12, mark);
         DrawRing(P(0.56f, 0.5f), _side * 0.3f, _side * 0.36f, -50f, 50f, 12, mark);
     }
+
+    /// <summary>A plate with a dark rim, its face in the secondary colour ringed by the primary, the text dark or light, whichever reads on the face.</summary>
+    private void Badge(RlColor ring, RlColor face, string text)
+    {
+        var c = P(0.5f, 0.5f);
+        DrawCircleV(c, _side * 0.5f, Ink);
+        DrawCircleV(c, _side * 0.43f, ring);
+        DrawCircleV(c, _side * 0.34f, face);
+        if (text.Length == 0) return;
+        var light = face.R * 0.299f + face.G * 0.587f + face.B * 0.114f > 150f;
+        var size = _side * (text.Length > 1 ? 0.42f : 0.5f);
+        var m = _text.Measure(text, size);
+        var at = new Vector2(c.X - m.X * 0.5f, c.Y - m.Y * 0.5f);
+        _text.Draw(text, at, size, light ? Ink : RlColor.White);
+    }
+
+    /// <summary>Two joined quavers, struck through when muted.</summary>
+    private void Note(RlColor body, RlColor mark, bool muted)
+    {
+        DrawEllipse((int)P(0.3f, 0.74f).X, (int)P(0.3f, 0.74f).Y, _side * 0.14f, _side * 0.1f, body);
+        DrawEllipse((int)P(0.72f, 0.64f).X, (int)P(0.72f, 0.64f).Y, _side * 0.14f, _side * 0.1f, body);
+        Box(0.4f, 0.2f, 0.07f, 0.55f, body, 0f);
+        Box(0.82f, 0.1f, 0.07f, 0.55f, body, 0f);
+        Tri(P(0.4f, 0.2f), P(0.89f, 0.1f), P(0.89f, 0.22f), body);
+        Tri(P(0.4f, 0.2f), P(0.89f, 0.22f), P(0.4f, 0.32f), body);
+        if (muted) Slash(mark);
+    }
+
+    /// <summary>The struck-through mark of a switched-off sound, the same on every such icon.</summary>
+    private void Slash(RlColor mark) => DrawLineEx(P(0.1f, 0.1f), P(0.9f, 0.9f), _side * 0.11f, mark);
 
     private void Coin(RlColor face, RlColor rim)
     {

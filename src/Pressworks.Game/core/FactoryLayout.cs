@@ -26,6 +26,9 @@ public static partial class FactoryLayout
         public const float SpawnFirstX = -3.3f;
         public const float SpawnSpacing = 1.32f;
 
+        /// <summary>The face a mold stands on: molds are drawn standing on it (their pivot stays on the floor).</summary>
+        public const float TopFace = 0.12f;
+
         /// <summary>The solid collider the probes hit: a footprint from the floor up to this height.</summary>
         public const float ColliderTop = 0.2f;
         public const float ColliderWidth = 0.9f;

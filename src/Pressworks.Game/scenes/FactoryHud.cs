@@ -110,11 +110,12 @@ internal static class FactoryHud
         obj.AddComponent(new UIImage { Color = new Color(10, 14, 22, 150), RaycastTarget = true });
         var panel = SceneObjects.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 380), Palette.HudPanel, 24f).Transform;
         SceneObjects.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
-        var view = obj.AddComponent<PauseView>();
+        var view = obj.AddComponent(new PauseView { onColor = Palette.HudSlot, offColor = Palette.HudSwitchOff, musicSprites = new[] { Icons.MusicOn, Icons.MusicOff } });
         view.resumeButton = PauseButton(scene, panel, "ResumeButton", 100, "Resume", out _);
         view.musicButton = PauseButton(scene, panel, "MusicButton", 180, "Music: on", out view.musicText);
-        view.soundButton = PauseButton(scene, panel, "SoundButton", 260, "Sound", out _);
-        view.soundIcon = SceneObjects.Icon(scene, "SoundIcon", view.soundButton.Transform, new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(36, 36), Icons.SoundOn);
+        view.musicIcon = SwitchIcon(scene, view.musicButton, view.musicText, "MusicIcon", Icons.MusicOn);
+        view.soundButton = PauseButton(scene, panel, "SoundButton", 260, "Sound: on", out view.soundText);
+        view.soundIcon = SwitchIcon(scene, view.soundButton, view.soundText, "SoundIcon", Icons.SoundOn);
         view.soundStatus = view.soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
         return view;
     }
@@ -127,11 +128,24 @@ internal static class FactoryHud
         return image.GameObject.AddComponent(new SimpleButton { m_Button = button });
     }
 
+    /// <summary>A switch's icon at the left of its button, its label moved over to the right of it.</summary>
+    private static UIImage SwitchIcon(Scene scene, SimpleButton button, UIText label, string name, Sprite sprite)
+    {
+        var rect = label.GetComponent<UIRect>()!;
+        rect.AnchoredPosition = new Vector2(26, 0);
+        rect.SizeDelta = new Vector2(180, 50);
+        label.Alignment = TextAlignment.Left;
+        return SceneObjects.Icon(scene, name, button.Transform, new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(40, 40), sprite);
+    }
+
     private static float SlotX(int index) => 8f + index * (SlotWidth + 3.2f);
 
     private readonly record struct MenuSlot(SimpleButton Button, UIText Price, UIText? Level, UIText Max);
 
-    /// <summary>One purchase button: title, icon, price with a coin, a level line and the red maximum label.</summary>
+    /// <summary>
+    /// One purchase button: title, icon, the price row (a coin and the price, red while it cannot be
+    /// paid, replaced by the red maximum label once sold out) and a level line.
+    /// </summary>
     private static MenuSlot Slot(Scene scene, Transform menu, int index, string name, string title, Sprite icon, bool withLevel)
     {
         var image = SceneObjects.Panel(scene, name, menu, new Vector2(0f, 0.5f), new Vector2(SlotX(index), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlot, 12f);
@@ -144,12 +158,13 @@ internal static class FactoryHud
         var button = image.GameObject.AddComponent(new SimpleButton { m_Button = uiButton });
         SceneObjects.Label(scene, "Title", slot, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(SlotWidth, 20), title, 14, Palette.HudLevel);
         SceneObjects.Icon(scene, "Icon", slot, new Vector2(0.5f, 0f), new Vector2(0, 25), new Vector2(40, 40), icon);
-        SceneObjects.Icon(scene, "PriceCoin", slot, new Vector2(0f, 0f), new Vector2(6, 71), new Vector2(18, 18), Icons.Coin);
+        var coin = SceneObjects.Icon(scene, "PriceCoin", slot, new Vector2(0f, 0f), new Vector2(6, 71), new Vector2(18, 18), Icons.Coin);
         var price = SceneObjects.Label(scene, "PriceText", slot, new Vector2(0f, 0f), new Vector2(26, 68), new Vector2(SlotWidth - 28, 24), "0", 17, Palette.HudText, TextAlignment.Left);
         var level = withLevel
             ? SceneObjects.Label(scene, "LevelText", slot, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(SlotWidth, 20), "Lvl-0", 14, Palette.HudLevel)
             : null;
-        var max = SceneObjects.Label(scene, "MaxText", slot, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(SlotWidth, 30), "", 22, Palette.HudText);
+        var max = SceneObjects.Label(scene, "MaxText", slot, new Vector2(0.5f, 0f), new Vector2(0, 66), new Vector2(SlotWidth, 28), "", 22, Palette.HudText);
+        image.GameObject.AddComponent(new PriceTag { button = uiButton, price = price, coin = coin, maxText = max, affordableColor = Palette.HudText, shortColor = Palette.PriceShort });
         return new MenuSlot(button, price, level, max);
     }
 }

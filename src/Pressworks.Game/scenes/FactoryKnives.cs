@@ -38,7 +38,7 @@ internal static class FactoryKnives
     private static readonly Prefab SliceLabel = new("SliceLabel", (scene, parent) =>
     {
         var go = new GameObject(scene, "SliceLabel", parent);
-        go.AddComponent(new TextMesh { FontSize = 30, Color = Palette.Gold });
+        go.AddComponent(new TextMesh { FontSize = 30, Color = Palette.Gold, KeepApart = true });
         go.AddComponent<TextMeshTarget>();
         go.SetActive(false);
         return go;

@@ -18,7 +18,7 @@ internal static class FactoryRoad
     private static readonly Prefab PayLabel = new("BoxPayLabel", (scene, parent) =>
     {
         var go = new GameObject(scene, "BoxPayLabel", parent);
-        go.AddComponent(new TextMesh { FontSize = 26, Color = Palette.Gold });
+        go.AddComponent(new TextMesh { FontSize = 26, Color = Palette.Gold, KeepApart = true });
         go.AddComponent<TextMeshTarget>();
         go.SetActive(false);
         return go;

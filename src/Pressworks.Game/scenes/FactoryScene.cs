@@ -60,9 +60,8 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "AddMold", molds.Transform).AddComponent(new AddMold { onAddMoldEvent = channels.AddMold });
         var hand = SceneObjects.Empty(scene, "PickDrop", molds.Transform).AddComponent<PickDrop>();
         SceneObjects.Empty(scene, "MoldKeeper", molds.Transform).AddComponent<MoldKeeper>();
-        var marker = SceneObjects.Mesh(scene, "DropMarker", MeshShape.Cylinder, new Color(120, 255, 140, 200), Vector3.Zero, new Vector3(0.98f, 0.03f, 0.98f));
-        marker.SetActive(false);
-        SceneObjects.Empty(scene, "DropHighlight", molds.Transform).AddComponent(new DropHighlight { hand = hand, marker = marker });
+        var (marker, sign) = BuildDropMarker(scene);
+        SceneObjects.Empty(scene, "DropHighlight", molds.Transform).AddComponent(new DropHighlight { hand = hand, marker = marker, mergeSign = sign });
 
         var (ui, banner) = FactoryHud.Build(scene, channels);
         units.mergeNameObj = banner;
@@ -108,12 +107,34 @@ public static class FactoryScene
         root.AddComponent(new AudioManager { m_MusicSource = musicSource, m_EffectSource = effects, m_Sounds = SoundBank.Effects() });
     }
 
+    /// <summary>
+    /// The drop marker, a ring on the floor wider than a mold over a faint disc, and the sign shown
+    /// over the mold a drop would merge with.
+    /// </summary>
+    private static (GameObject Marker, GameObject Sign) BuildDropMarker(Scene scene)
+    {
+        var marker = SceneObjects.Empty(scene, "DropMarker");
+        SceneObjects.Mesh(scene, "Disc", MeshShape.Cylinder, new Color(120, 255, 140, 110), Vector3.Zero, new Vector3(0.9f, 0.02f, 0.9f), marker.Transform);
+        var ring = SceneObjects.Empty(scene, "Ring", marker.Transform, new Vector3(0, 0.02f, 0));
+        ring.Transform.EulerAngles = new Vector3(90, 0, 0);
+        ring.AddComponent(new SpriteRenderer { Sprite = Icons.DropRing, Size = 1.5f, Billboard = false });
+        marker.SetActive(false);
+        var sign = SceneObjects.Empty(scene, "MergeSign");
+        sign.AddComponent(new SpriteRenderer { Sprite = Icons.MergeSign, Size = 0.8f });
+        sign.SetActive(false);
+        return (marker, sign);
+    }
+
+    /// <summary>
+    /// The camera stands high and a little back with a narrow view, so the rows of pods, the line
+    /// and the road all fit the portrait frame between the heads-up display and the menu.
+    /// </summary>
     private static Camera BuildCameraAndLight(Scene scene)
     {
-        var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 15.5f, 10.5f));
+        var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 21f, 13.5f));
         cam.Tag = "MainCamera";
-        var camera = cam.AddComponent(new Camera { FieldOfView = 52f, NearClip = 0.3f, FarClip = 120f });
-        cam.Transform.LookAt(new Vector3(0f, 0f, 0.2f), Vector3.UnitY);
+        var camera = cam.AddComponent(new Camera { FieldOfView = 42f, NearClip = 5f, FarClip = 60f });
+        cam.Transform.LookAt(new Vector3(0f, 0f, -0.6f), Vector3.UnitY);
 
         var sun = SceneObjects.Empty(scene, "Sun");
         sun.AddComponent(new DirectionalLight
@@ -134,8 +155,9 @@ public static class FactoryScene
         var t = shell.Transform;
         var floor = SceneObjects.Mesh(scene, "Floor", MeshShape.Cube, Palette.Floor, new Vector3(0, -0.1f, 0), new Vector3(11f, 0.2f, 22f), t);
         floor.AddComponent<BoxCollider>();
+        // Seams and aisle marks are flat: a thin box's sides would speckle the floor at a distance.
         for (var i = -4; i <= 4; i++)
-            SceneObjects.Mesh(scene, "FloorSeam", MeshShape.Cube, Palette.FloorTile, new Vector3(i * 1.25f, 0.002f, 0), new Vector3(0.04f, 0.01f, 22f), t);
+            SceneObjects.Mesh(scene, "FloorSeam", MeshShape.Plane, Palette.FloorTile, new Vector3(i * 1.25f, 0.003f, 0), new Vector3(0.05f, 1f, 22f), t);
 
         // Walls frame the back and the sides of the hall.
         SceneObjects.Mesh(scene, "BackWall", MeshShape.Cube, Palette.Wall, new Vector3(0, 1.2f, -10.6f), new Vector3(11f, 2.6f, 0.4f), t);
@@ -147,7 +169,7 @@ public static class FactoryScene
         for (var side = 0; side < 2; side++)
         {
             var z = side == 0 ? 2.0f : 3.9f;
-            SceneObjects.Mesh(scene, "AisleLine", MeshShape.Cube, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 0.008f, 0.09f), t);
+            SceneObjects.Mesh(scene, "AisleLine", MeshShape.Plane, Palette.RoadLine, new Vector3(0, 0.004f, z), new Vector3(9.8f, 1f, 0.09f), t);
         }
         return floor.Transform;
     }

@@ -20,4 +20,8 @@ internal static class Icons
     public static readonly Sprite Fruit = new("Fruit", SpriteShape.Fruit, Color.Hex("#FF9A1F"), Color.Hex("#4FA83E"));
     public static readonly Sprite Box = new("Box", SpriteShape.Box, Palette.Cardboard, Palette.CardboardTape);
     public static readonly Sprite Star = new("Star", SpriteShape.Star, Color.Hex("#FFE066"), Color.White);
+    public static readonly Sprite DropRing = new("DropRing", SpriteShape.Ring, Color.White, Color.Clear);
+    public static readonly Sprite MergeSign = new("MergeSign", SpriteShape.Upgrade, Color.Hex("#FFD24C"), Color.White);
+    public static readonly Sprite MusicOn = new("MusicOn", SpriteShape.MusicNote, Color.White, Palette.Gold);
+    public static readonly Sprite MusicOff = new("MusicOff", SpriteShape.MusicNoteMuted, Color.Hex("#9AA3AE"), Color.Red);
 }

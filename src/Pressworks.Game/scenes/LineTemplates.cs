@@ -61,6 +61,7 @@ internal static class LineTemplates
         fruit.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = new Material(MoldLevels.Looks[0].Fruit) });
         fruit.AddComponent<ItemInfo>();
         fruit.AddComponent<SpinLimit>();
+        fruit.AddComponent(new ShadowCaster { Size = new Vector2(0.85f), Ground = FactoryLayout.Line.BeltTop, PivotHeight = 0.3f, Opacity = 0.4f });
         // Sized against the fruit's own stretch (1.2 by 0.6 by 0.6), so the stem stands round and upright.
         var t = fruit.Transform;
         SceneObjects.Mesh(scene, "Stem", MeshShape.Cylinder, Stem, new Vector3(0, 0.55f, 0), new Vector3(0.04f, 0.22f, 0.08f), t);

@@ -29,6 +29,8 @@ internal static class Palette
     public static readonly Color HudPanel = Color.Hex("#1F2633E6");
     public static readonly Color HudSlot = Color.Hex("#3B6FB6");
     public static readonly Color HudSlotEmpty = Color.Hex("#2A3242");
+    public static readonly Color HudSwitchOff = Color.Hex("#4A5060");
+    public static readonly Color PriceShort = Color.Hex("#FF6B6B");
     public static readonly Color HudText = Color.Hex("#FFFFFF");
     public static readonly Color HudLevel = Color.Hex("#BFD7FF");
     public static readonly Color Gold = Color.Hex("#FFC93C");

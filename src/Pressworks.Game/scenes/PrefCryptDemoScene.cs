@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pressworks.Game.Cosmetic;
 using Pressworks.Game.PrefCrypt;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
@@ -42,7 +43,9 @@ public static class PrefCryptDemoScene
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, -0.5f), Vector3.UnitY);
 
         BuildYard(scene);
-        BuildCharacter(scene, BuildCanvas(scene));
+        var character = BuildCharacter(scene, BuildCanvas(scene));
+        // The yard is wider than the portrait view near the camera: the camera follows the character.
+        cam.AddComponent(new CameraFollow { target = character });
     }
 
     /// <summary>The floor, a hedge all round and two walls inside, every one a solid collider.</summary>
@@ -80,7 +83,7 @@ public static class PrefCryptDemoScene
     /// The character: a capsule with a nose (its facing), a hat and a backpack. Its own transform is
     /// saved with the parts, so loading puts the whole character back where it was saved.
     /// </summary>
-    private static void BuildCharacter(Scene scene, UIText healthText)
+    private static Transform BuildCharacter(Scene scene, UIText healthText)
     {
         var character = SceneObjects.Empty(scene, "Character", position: new Vector3(0f, CharacterHeight / 2f, 1.5f));
         // The built-in capsule is 0.5 across and 1 tall.
@@ -91,6 +94,7 @@ public static class PrefCryptDemoScene
             MeshOffset = Matrix4x4.CreateScale(CharacterRadius * 4f, CharacterHeight, CharacterRadius * 4f),
         });
         character.AddComponent(new CharacterController { Radius = CharacterRadius, Height = CharacterHeight });
+        character.AddComponent(new ShadowCaster { Size = new Vector2(CharacterRadius * 3f), PivotHeight = CharacterHeight / 2f, Opacity = 0.5f });
         var t = character.Transform;
         var hat = SceneObjects.Mesh(scene, "Hat", MeshShape.Cube, HatColor, new Vector3(0, CharacterHeight / 2f + 0.05f, 0), new Vector3(0.5f, 0.22f, 0.5f), t);
         var nose = SceneObjects.Mesh(scene, "Nose", MeshShape.Cone, Skin, new Vector3(0, 0.35f, CharacterRadius + 0.12f), new Vector3(0.2f, 0.3f, 0.2f), t);
@@ -110,5 +114,6 @@ public static class PrefCryptDemoScene
             Quaternion = [Quaternion.Identity, Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 0f), new Quaternion(0.5f, 0.5f, 0.5f, 0.5f)],
             Vector4 = [new Vector4(1, 2, 3, 4), new Vector4(-0.5f, 0.25f, 8f, 16f)],
         });
+        return t;
     }
 }

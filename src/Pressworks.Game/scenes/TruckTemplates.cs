@@ -123,6 +123,9 @@ internal static class TruckTemplates
         tracker.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(11, 11), new Vector2(0.5f, 0.5f));
         tracker.AddComponent(new UIImage { Color = look.Body, CornerRadius = 5.5f });
         tracker.AddComponent(new TrackTruck { truckpath = follow });
+        // Last, after the numbered children: the shadow sits under the truck's middle: the pivot is at its front.
+        SceneObjects.Empty(scene, "Shadow", t, new Vector3(0, 0, length / 2))
+            .AddComponent(new ShadowCaster { Size = new Vector2(Width * 1.25f, length * 1.08f), Height = 0.9f, Opacity = 0.5f });
         return root;
     }
 }

@@ -14,6 +14,8 @@ public interface IRenderBackend
     void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material);
     /// <summary>A picture in the world; a material with the radial fill shows only its arc (see <see cref="RadialFill"/>).</summary>
     void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material);
+    /// <summary>Soft shadows on the ground, drawn over the meshes already drawn and under what comes later.</summary>
+    void DrawShadows(IReadOnlyList<ShadowBlob> blobs);
     void End3D();
     void DrawRect(RectF rect, Color color, float cornerRadius);
     void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod);

@@ -5,16 +5,30 @@ namespace Pressworks.Platform.Rendering;
 
 /// <summary>
 /// Begins a frame with the scene's background and hands the world's drawing to a backend: meshes
-/// and sprites under the main camera and the light, then 3D text labels at their projected points.
-/// The interface is drawn over it by its own pass before the host ends the frame. Walks the tree
-/// without allocating.
+/// under the main camera and the light, the shadows of the casters, the sprites (flat and see-through,
+/// so after everything solid and the shadows under them), then 3D text labels
+/// at their projected points (those kept apart laid out so none covers another or leaves the
+/// screen). The interface is drawn over it by its own pass before the host ends the frame. Walks
+/// the tree without allocating.
 /// </summary>
 public sealed class SceneRenderer
 {
+    private const float LabelMargin = 6f;
+    private const float LabelGap = 2f;
+    /// <summary>How fast a label that was lifted settles back once the way is clear (per second).</summary>
+    private const float LabelSettle = 10f;
     private static readonly Color DefaultBackground = new(40, 44, 56);
+    private readonly List<ShadowBlob> _shadows = new();
+    private readonly List<(SpriteRenderer Renderer, Vector3 Center, Matrix4x4 Model)> _sprites = new();
+    private readonly List<TextMesh> _apart = new();
+    private readonly List<RectF> _placed = new();
     private IRenderBackend _backend = null!;
     private Camera? _camera;
     private DirectionalLight? _light;
+    private Vector3 _lightDirection;
+
+    /// <summary>The shadows of the last frame drawn.</summary>
+    public IReadOnlyList<ShadowBlob> Shadows => _shadows;
 
     public void Draw(Scene scene, IRenderBackend backend)
     {
@@ -23,16 +37,27 @@ public sealed class SceneRenderer
         _light = null;
         for (var i = 0; i < scene.Roots.Count; i++) FindCameraAndLight(scene.Roots[i]);
         backend.BeginFrame(_light?.Background ?? DefaultBackground);
+        _shadows.Clear();
         if (_camera != null)
         {
             var cam = new CameraView(_camera.Position, _camera.Target, _camera.UpAxis, _camera.FieldOfView, _camera.NearClip, _camera.FarClip);
             var light = _light == null
                 ? new LightView(Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)), Color.White, 0.7f, new Color(110, 110, 120))
                 : new LightView(_light.Direction, _light.Color, _light.Intensity, _light.Ambient);
+            _lightDirection = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
             backend.Begin3D(cam, light);
-            for (var i = 0; i < scene.Roots.Count; i++) DrawWorld(scene.Roots[i]);
+            for (var i = 0; i < scene.Roots.Count; i++) DrawWorld(scene.Roots[i], Vector3.Zero);
+            if (_shadows.Count > 0) backend.DrawShadows(_shadows);
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                var (sr, center, model) = _sprites[i];
+                backend.DrawSprite3D(sr.Sprite!, center, sr.Size, sr.Color, sr.Billboard, model, sr.Material);
+            }
+            _sprites.Clear();
             backend.End3D();
-            for (var i = 0; i < scene.Roots.Count; i++) DrawLabels(scene.Roots[i]);
+            _apart.Clear();
+            for (var i = 0; i < scene.Roots.Count; i++) DrawLabels(scene.Roots[i], Vector3.Zero);
+            LayOutApartLabels(scene.Runtime.Time.FrameCount, scene.Runtime.Time.UnscaledDeltaTime);
         }
         _backend = null!;
     }
@@ -54,9 +79,18 @@ public sealed class SceneRenderer
         for (var i = 0; i < children.Count; i++) FindCameraAndLight(children[i].GameObject);
     }
 
-    private void DrawWorld(GameObject obj)
+    private static Vector3 OffsetOf(GameObject obj, Vector3 inherited)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is VisualOffset v) return inherited + v.Offset;
+        return inherited;
+    }
+
+    private void DrawWorld(GameObject obj, Vector3 offset)
     {
         if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
+        offset = OffsetOf(obj, offset);
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -64,38 +98,100 @@ public sealed class SceneRenderer
             {
                 case MeshRenderer mr when mr.Enabled:
                     var model = mr.MeshOffset * obj.Transform.LocalToWorldMatrix;
+                    model.Translation += offset;
                     _backend.DrawMesh(mr.Shape, model, mr.Material);
                     break;
                 case SpriteRenderer sr when sr.Enabled && sr.Sprite != null:
-                    var m = obj.Transform.LocalToWorldMatrix;
-                    _backend.DrawSprite3D(sr.Sprite, obj.Transform.Position, sr.Size, sr.Color, sr.Billboard, m, sr.Material);
+                    _sprites.Add((sr, obj.Transform.Position + offset, obj.Transform.LocalToWorldMatrix));
+                    break;
+                case ShadowCaster caster when caster.Enabled:
+                    var blob = caster.Blob(obj.Transform.Position + offset, obj.Transform.LocalToWorldMatrix, _lightDirection);
+                    if (blob.Opacity > 0.01f && blob.Size.X > 0.01f && blob.Size.Y > 0.01f) _shadows.Add(blob);
                     break;
             }
         }
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawWorld(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) DrawWorld(children[i].GameObject, offset);
     }
 
-    private void DrawLabels(GameObject obj)
+    private void DrawLabels(GameObject obj, Vector3 offset)
     {
         if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
+        offset = OffsetOf(obj, offset);
         var text = obj.GetComponent<TextMesh>();
         if (text != null && text.Enabled && text.Text.Length > 0 && text.Color.A > 0)
         {
-            var p = _camera!.WorldToScreenPoint(obj.Transform.Position);
+            var p = _camera!.WorldToScreenPoint(obj.Transform.Position + offset);
             if (p.Z > 0)
             {
                 var size = _backend.MeasureText(text.Text, text.FontSize);
                 var topLeft = new Vector2(p.X - size.X * 0.5f, p.Y - size.Y * 0.5f);
-                if (text.Outline)
+                if (text.KeepApart)
                 {
-                    var rim = new Color(20, 20, 28, text.Color.A);
-                    _backend.DrawText(text.Text, topLeft + new Vector2(2, 2), text.FontSize, rim);
+                    text.NaturalTopLeft = topLeft;
+                    text.MeasuredSize = size;
+                    _apart.Add(text);
                 }
-                _backend.DrawText(text.Text, topLeft, text.FontSize, text.Color);
+                else
+                {
+                    DrawLabel(text, topLeft);
+                }
             }
         }
         var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawLabels(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) DrawLabels(children[i].GameObject, offset);
+    }
+
+    /// <summary>
+    /// In tree order, each label is pulled inside the screen and lifted above any label placed
+    /// before it that it would cover. A label is lifted at once and settles back smoothly.
+    /// </summary>
+    private void LayOutApartLabels(int frame, float deltaTime)
+    {
+        _placed.Clear();
+        var width = _camera!.ScreenWidth;
+        var height = _camera.ScreenHeight;
+        for (var i = 0; i < _apart.Count; i++)
+        {
+            var text = _apart[i];
+            var size = text.MeasuredSize;
+            var natural = text.NaturalTopLeft;
+            var x = Math.Clamp(natural.X, LabelMargin, MathF.Max(LabelMargin, width - LabelMargin - size.X));
+            var y = Math.Clamp(natural.Y, LabelMargin, MathF.Max(LabelMargin, height - LabelMargin - size.Y));
+            var rect = new RectF(x, y, size.X, size.Y);
+            for (var pass = 0; pass <= _placed.Count; pass++)
+            {
+                var moved = false;
+                for (var j = 0; j < _placed.Count; j++)
+                {
+                    if (!Overlap(rect, _placed[j])) continue;
+                    rect = rect with { Y = _placed[j].Y - LabelGap - rect.Height };
+                    moved = true;
+                }
+                if (!moved) break;
+            }
+            if (rect.Y < LabelMargin) rect = rect with { Y = LabelMargin };
+            _placed.Add(rect);
+
+            var target = rect.Min - natural;
+            if (text.LayoutFrame != frame - 1 || target.Y < text.LayoutShift.Y) text.LayoutShift = target;
+            else text.LayoutShift += (target - text.LayoutShift) * MathF.Min(1f, deltaTime * LabelSettle);
+            text.LayoutShift.X = target.X;
+            text.LayoutFrame = frame;
+            DrawLabel(text, natural + text.LayoutShift);
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private void DrawLabel(TextMesh text, Vector2 topLeft)
+    {
+        if (text.Outline)
+        {
+            var rim = new Color(20, 20, 28, text.Color.A);
+            _backend.DrawText(text.Text, topLeft + new Vector2(2, 2), text.FontSize, rim);
+        }
+        _backend.DrawText(text.Text, topLeft, text.FontSize, text.Color);
     }
 }

@@ -21,4 +21,8 @@ public enum SpriteShape
     Hand,
     Speaker,
     SpeakerMuted,
+    /// <summary>A round plate with a rim and its text in the middle.</summary>
+    Badge,
+    MusicNote,
+    MusicNoteMuted,
 }

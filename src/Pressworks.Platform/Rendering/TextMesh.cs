@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pressworks.Platform.Core;
 
 namespace Pressworks.Platform.Rendering;
@@ -11,4 +12,16 @@ public sealed class TextMesh : Component
     /// <summary>A dark rim drawn under the text so it reads over any background.</summary>
     public bool Outline { get; set; } = true;
     public bool Enabled { get; set; } = true;
+
+    /// <summary>
+    /// Kept inside the screen and clear of the other labels that ask for it: one that would cover
+    /// another is lifted above it (floating texts that rise at the same time stack up).
+    /// </summary>
+    public bool KeepApart { get; set; }
+
+    /// <summary>Where the layout moved the label from its projected place, and the frame it last did.</summary>
+    internal Vector2 LayoutShift;
+    internal int LayoutFrame = -1;
+    internal Vector2 NaturalTopLeft;
+    internal Vector2 MeasuredSize;
 }

@@ -41,9 +41,9 @@ public class FrameHistogramTests
     public void A_long_run_takes_no_more_memory_than_a_short_one()
     {
         var stats = new FrameStats();
-        for (var i = 0; i < 1000; i++) stats.Record(i * 10, i, i * 3, i % 7 == 0 ? 64 : 0);
+        for (var i = 0; i < 1000; i++) stats.Record(i * 10, i, i * 3, i * 2, i % 7 == 0 ? 64 : 0);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 2_000_000; i++) stats.Record(i % 5000 * 10, i % 300, i % 900, 0);
+        for (var i = 0; i < 2_000_000; i++) stats.Record(i % 5000 * 10, i % 300, i % 900, i % 400, 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2_001_000, stats.Count);
         Assert.Equal(0, stats.Allocated.P50);

@@ -22,6 +22,18 @@ public class RaylibLetterboxTests
     }
 
     [Theory]
+    // window w, h → frame x, y, width, height in whole pixels
+    [InlineData(800, 800, 200, 0, 400, 800)]
+    [InlineData(1080, 1920, 60, 0, 960, 1920)]
+    [InlineData(801, 1001, 150, 0, 500, 1001)]
+    [InlineData(333, 1000, 0, 167, 333, 666)]
+    public void The_frame_covers_whole_pixels_centred_in_the_window(int w, int h, int x, int y, int fw, int fh)
+    {
+        var box = new Letterbox(w, h, 540, 1080);
+        Assert.Equal((x, y, fw, fh), (box.PixelX, box.PixelY, box.PixelWidth, box.PixelHeight));
+    }
+
+    [Theory]
     [InlineData(1920, 1080, 690, 0, 0, 0)]
     [InlineData(1920, 1080, 960, 540, 270, 540)]
     [InlineData(1080, 2160, 100, 300, 50, 150)]

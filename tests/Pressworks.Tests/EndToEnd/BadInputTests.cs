@@ -12,6 +12,7 @@ public class BadInputTests
     [InlineData("expected KEY:int=V", "--set", "Currency=5")]
     [InlineData("is not a whole number", "--set", "MoldLevel:int=2.5")]
     [InlineData("--size 'big'", "--size", "big")]
+    [InlineData("--msaa '8x'", "--msaa", "8x")]
     public void A_bad_option_names_the_problem_exits_2_and_writes_nothing(string message, params string[] args)
     {
         using var dir = new TempDir();

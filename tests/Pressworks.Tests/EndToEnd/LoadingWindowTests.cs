@@ -11,7 +11,7 @@ public class LoadingWindowTests
     private static Raylib_cs.Image Shot(TempDir dir, params string[] args)
     {
         var shot = dir.File("s.png");
-        var (code, _, err) = GameProcess.Run([.. args, "--save-dir", dir.Path, "--screenshot", shot]);
+        var (code, _, err) = GameProcess.Run([.. args, "--size", "540x1080", "--save-dir", dir.Path, "--screenshot", shot]);
         Assert.True(code == 0, err);
         return LoadImage(shot);
     }

@@ -164,4 +164,42 @@ public class UpgradePurchaseTests
         world.StepSeconds(0.5f);
         Assert.Equal(0f, button.Transform.LocalScale.X, 3);
     }
+
+    /// <summary>
+    /// What the player reads on a button: a price in red while it cannot be bought, white once it
+    /// can; when sold out the red "Max" takes the price row's place and leaves the icon clear.
+    /// </summary>
+    [Theory]
+    [InlineData("MoldLevel", 98, 1e9f, "white")]
+    [InlineData("MoldLevel", 98, 0f, "red")]
+    [InlineData("MoldLevel", 99, 1e9f, "max")]
+    [InlineData("KnifeIndex", 10, 0f, "max")]
+    public void The_price_row_shows_red_while_unaffordable_and_gives_way_to_max(string key, int level, float currency, string shown)
+    {
+        using var world = Started(currency, p => p.SetInt(key, level));
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var button = key == "MoldLevel" ? menu.m_AddMoldButton : menu.m_KnifeUpgradeButton;
+        var tag = button.GetComponent<PriceTag>()!;
+        Assert.Equal(shown != "max", tag.price!.Enabled);
+        Assert.Equal(shown != "max", tag.coin!.Enabled);
+        if (shown == "max")
+        {
+            var max = tag.maxText!.GetComponent<Pressworks.Platform.UI.UIRect>()!.ScreenRect;
+            var icon = Child(button.Transform, "Icon").GameObject.GetComponent<Pressworks.Platform.UI.UIRect>()!.ScreenRect;
+            var price = tag.price.GetComponent<Pressworks.Platform.UI.UIRect>()!.ScreenRect;
+            Assert.Equal("Max", tag.maxText.Text);
+            Assert.True(max.Y >= icon.Y + icon.Height, $"the Max label {max} lies below the icon {icon}");
+            Assert.True(max.Y < price.Y + price.Height && price.Y < max.Y + max.Height, $"the Max label {max} sits in the price row {price}");
+            return;
+        }
+        Assert.Equal(shown == "red" ? tag.shortColor : tag.affordableColor, tag.price.Color);
+        Assert.NotEqual(tag.shortColor, tag.affordableColor);
+    }
+
+    private static Pressworks.Platform.Core.Transform Child(Pressworks.Platform.Core.Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject.Name == name) return parent.GetChild(i);
+        throw new InvalidOperationException($"no child '{name}' under '{parent.GameObject.Name}'");
+    }
 }

@@ -194,4 +194,24 @@ public sealed class PrefCryptDemoSceneTests : IDisposable
 
         Assert.Equal("Health: 95", _demo.HealthText!.Text);
     }
+
+    [Theory]
+    [InlineData(Key.Left, Key.Down)]
+    [InlineData(Key.Right, Key.Down)]
+    [InlineData(Key.Left, Key.Up)]
+    [InlineData(Key.Right, Key.Up)]
+    public void The_camera_keeps_the_character_in_view_in_every_corner_of_the_yard(Key across, Key along)
+    {
+        var camera = _runtime.Scenes.Current!.FindFirst<Pressworks.Platform.Rendering.Camera>()!;
+        Hold(200, across, along);
+        Hold(60);
+        // The hedge stops it in the corner; its head and feet are on the screen with room to spare.
+        Assert.True(MathF.Abs(Character.Position.X) > PrefCryptDemoScene.YardHalfSize.X - 1f, $"walked into the corner: {Character.Position}");
+        foreach (var dy in new[] { -PrefCryptDemoScene.CharacterHeight / 2, PrefCryptDemoScene.CharacterHeight / 2 })
+        {
+            var p = camera.WorldToScreenPoint(Character.Position + new Vector3(0, dy, 0));
+            Assert.InRange(p.X, 40f, camera.ScreenWidth - 40f);
+            Assert.InRange(p.Y, 80f, camera.ScreenHeight - 80f);
+        }
+    }
 }
