@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
@@ -34,6 +35,22 @@ public class MoldTests
 
     private static PodRespond Pod(bool spawn, int index) =>
         (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(index).GameObject.GetComponent<PodRespond>()!;
+
+    private static PlacedMold Circuit(int index, int level = 0) => new(level, false, index);
+
+    private static PlacedMold Spawn(int index, int level = 0) => new(level, true, index);
+
+    /// <summary>A store whose saved factory has these molds, with the first-launch marker at <paramref name="marker"/>.</summary>
+    private static Prefs Saved(int marker, params PlacedMold[] molds)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", marker);
+        var record = molds.Select(m => new { level = m.Level, pod = m.OnSpawnPod ? "spawn" : "circuit", index = m.PodIndex });
+        prefs.SetString(MoldKeeper.k_PlacedMolds, JsonSerializer.Serialize(record));
+        return prefs;
+    }
+
+    private static Prefs Saved(params PlacedMold[] molds) => Saved(2, molds);
 
     [Fact]
     public void Buy_two_place_both_then_merge_leaves_one_working_level_one_mold_on_the_target_pod()
@@ -89,10 +106,7 @@ public class MoldTests
     [Fact]
     public void Drops_on_an_occupied_pod_of_another_level_or_the_bare_floor_send_the_mold_home_unchanged()
     {
-        var prefs = Prefs.InMemory();
-        prefs.SetInt("FirstTimeLaunch", 2);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"circuit\",\"index\":0},{\"level\":1,\"pod\":\"circuit\",\"index\":1},{\"level\":0,\"pod\":\"spawn\",\"index\":0}]");
-        using var world = Started(prefs);
+        using var world = Started(Saved(Circuit(0), Circuit(1, level: 1), Spawn(0)));
         world.StepSeconds(1f);
         var working = MoldOn(world, false, 0);
         var idle = MoldOn(world, true, 0);
@@ -117,6 +131,54 @@ public class MoldTests
     }
 
     [Fact]
+    public void A_working_mold_moved_to_another_circuit_pod_keeps_its_income_rhythm_and_a_single_chain()
+    {
+        using var world = Started(Saved(Circuit(0)));
+        var mold = MoldOn(world, false, 0);
+        for (var frames = 0; !Working(mold); frames++)
+        {
+            Assert.True(frames < 120, "the mold on the circuit pod never went to work");
+            world.Step();
+        }
+        var save = SaveManager.Instance;
+        var start = save.Currency;
+
+        world.StepSeconds(1.5f);
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(false, 1));
+        Assert.Same(mold, MoldOn(world, false, 1));
+        Assert.True(Working(mold));
+        Assert.False(Pod(false, 0).isMoldOnThePod);
+        Assert.Equal(start, save.Currency);
+
+        // About 3.1 s after it went to work, 1.25 s after the move: the first tick came on time.
+        world.StepSeconds(1.25f);
+        Assert.Equal(start + 2f, save.Currency);
+        // About 9.1 s: ticks at 3, 6 and 9 s, each paid once.
+        world.StepSeconds(6f);
+        Assert.Equal(start + 6f, save.Currency);
+    }
+
+    [Theory]
+    [InlineData(0, false, 1)]
+    [InlineData(1, false, 2)]
+    [InlineData(2, false, 2)]
+    [InlineData(0, true, 0)]
+    [InlineData(1, true, 2)]
+    [InlineData(2, true, 2)]
+    public void The_first_launch_marker_after_one_placement_or_one_merge(int marker, bool merge, int expected)
+    {
+        using var world = Started(Saved(marker, Spawn(0), Spawn(1)));
+        if (merge) world.Drag(world.PodPoint(true, 1), world.PodPoint(true, 0));
+        else world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
+
+        world.StepSeconds(2.5f);
+        if (merge) Assert.Equal(1, Assert.Single(Molds(world)).moldData.MoldIndex);
+        else Assert.Equal(2, new[] { MoldOn(world, false, 0), MoldOn(world, true, 1) }.Distinct().Count());
+        Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
+    }
+
+    [Fact]
     public void A_merge_on_spawn_pods_gives_an_idle_mold_of_the_next_level()
     {
         using var world = Started();
@@ -135,10 +197,7 @@ public class MoldTests
     [Fact]
     public void Two_molds_of_the_highest_level_do_not_merge_the_carried_one_goes_home()
     {
-        var prefs = Prefs.InMemory();
-        prefs.SetInt("FirstTimeLaunch", 2);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":9,\"pod\":\"circuit\",\"index\":0},{\"level\":9,\"pod\":\"circuit\",\"index\":1}]");
-        using var world = Started(prefs);
+        using var world = Started(Saved(Circuit(0, level: 9), Circuit(1, level: 9)));
         world.StepSeconds(1f);
         var a = MoldOn(world, false, 0);
         var b = MoldOn(world, false, 1);
