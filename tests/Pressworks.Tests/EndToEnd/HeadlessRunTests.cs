@@ -24,10 +24,17 @@ public class HeadlessRunTests
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
 
         var frames = dump.RootElement.GetProperty("frames");
-        Assert.InRange(frames.GetProperty("count").GetInt32(), 239, 242);
-        Assert.True(frames.GetProperty("measured").GetInt32() >= 100);
+        var count = frames.GetProperty("count").GetInt32();
+        Assert.InRange(count, 239, 242);
+        // The figures leave out the first two seconds.
+        Assert.Equal(120, frames.GetProperty("warmUp").GetInt32());
+        Assert.Equal(count - 120, frames.GetProperty("measured").GetInt32());
         foreach (var part in new[] { "updateMs", "physicsMs", "drawMs" })
-            Assert.True(frames.GetProperty(part).GetProperty("p99").GetDouble() >= 0);
+        {
+            var figures = frames.GetProperty(part);
+            var (p50, p99, max) = (figures.GetProperty("p50").GetDouble(), figures.GetProperty("p99").GetDouble(), figures.GetProperty("max").GetDouble());
+            Assert.True(p50 <= p99 && p99 <= max, $"{part}: p50 {p50}, p99 {p99}, max {max} are out of order");
+        }
         Assert.Equal(0, frames.GetProperty("allocatedBytes").GetProperty("max").GetDouble());
 
         var lines = File.ReadAllLines(Path.Combine(save, "analytics.jsonl"));
