@@ -3,6 +3,7 @@ using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
+using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -98,6 +99,10 @@ public class MoldTests
         Assert.Equal(start, save.Currency);
         world.StepSeconds(0.2f);
         Assert.Equal(start + 2f, save.Currency);
+        var labels = new List<Pressworks.Platform.Rendering.TextMesh>();
+        world.Scene.FindAll(labels);
+        Assert.Contains(labels, l => l.Text == "$2");
+        Assert.Contains("<color=green> FloatingTextCount </color>", world.Log.Recent);
         world.StepSeconds(3f);
         Assert.Equal(start + 4f, save.Currency);
         Assert.Equal(HelperClass.ScoreToString(start + 4f), GameManager.Instance!.hudComponent!.currencyText.Text);
@@ -178,6 +183,30 @@ public class MoldTests
         Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_released_mold_lands_one_frame_of_the_way_from_its_pod_towards_where_it_was_let_go(bool sentHome)
+    {
+        // Over the free circuit pod 1 it is placed there; over the occupied circuit pod 0 (another level) it goes home.
+        using var world = Started(Saved(Circuit(0, level: 1), Spawn(0)));
+        var mold = MoldOn(world, true, 0);
+        var units = MoldUnitManager.Instance!;
+        var pod = sentHome ? units.spawnPods!.GetChild(0).Position : units.circuitPods!.GetChild(1).Position;
+        var from = world.PodPoint(true, 0);
+        var to = world.PodPoint(false, sentHome ? 0 : 1);
+        world.Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= 20; i++)
+            world.Step(input: new InputFrame { Pointer = Vector2.Lerp(from, to, i / 20f), PointerDown = true });
+        var carried = mold.Transform.Position;
+        Assert.Equal(PickDrop.CarryHeight, carried.Y, 4);
+
+        world.Step(input: new InputFrame { Pointer = to });
+
+        var expected = pod + (carried - pod) * (1f / 60f);
+        Assert.True(Vector3.Distance(expected, mold.Transform.Position) < 1e-4f, $"landed at {mold.Transform.Position}, expected {expected}");
+    }
+
     [Fact]
     public void A_merge_on_spawn_pods_gives_an_idle_mold_of_the_next_level()
     {
@@ -250,6 +279,8 @@ public class MoldTests
     [InlineData(20, 1)]
     [InlineData(39, 1)]
     [InlineData(40, 2)]
+    [InlineData(59, 2)]
+    [InlineData(60, 3)]
     [InlineData(79, 3)]
     [InlineData(80, 4)]
     [InlineData(200, 4)]
