@@ -179,7 +179,7 @@ public class MoldTests
 
         world.StepSeconds(2.5f);
         if (merge) Assert.Equal(1, Assert.Single(Molds(world)).moldData.MoldIndex);
-        else Assert.Equal(2, new[] { MoldOn(world, false, 0), MoldOn(world, true, 1) }.Distinct().Count());
+        else Assert.False(MoldOn(world, false, 0).isOnSpawnPod);
         Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
     }
 
