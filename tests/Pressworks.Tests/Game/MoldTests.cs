@@ -208,6 +208,86 @@ public class MoldTests
     }
 
     [Fact]
+    public void A_mold_parked_and_put_back_within_one_wait_pays_once_a_full_wait_after_it_came_back()
+    {
+        using var world = Started(Saved(Circuit(0)));
+        var mold = MoldOn(world, false, 0);
+        for (var frames = 0; !Working(mold); frames++)
+        {
+            Assert.True(frames < 120, "the mold on the circuit pod never went to work");
+            world.Step();
+        }
+        var save = SaveManager.Instance;
+        var start = save.Currency;
+
+        world.StepSeconds(1f);
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 0));
+        Assert.False(Working(mold));
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        Assert.True(Working(mold));
+
+        // Back at about 1.75 s: the parked chain would have paid at 3 s, the new one pays at about 4.75 s.
+        world.StepSeconds(2.9f);
+        Assert.Equal(start, save.Currency);
+        world.StepSeconds(0.2f);
+        Assert.Equal(start + 2f, save.Currency);
+        world.StepSeconds(3f);
+        Assert.Equal(start + 4f, save.Currency);
+    }
+
+    [Fact]
+    public void A_touch_that_starts_off_a_mold_does_not_pick_one_up_on_its_way()
+    {
+        using var world = Started(Saved(Spawn(0)));
+        var mold = MoldOn(world, true, 0);
+        var (empty, parked, pod) = (world.PodPoint(true, 1), world.PodPoint(true, 0), world.PodPoint(false, 0));
+        world.Step(input: new InputFrame { Pointer = empty, PointerDown = true });
+        for (var i = 1; i <= 10; i++) world.Step(input: new InputFrame { Pointer = Vector2.Lerp(empty, parked, i / 10f), PointerDown = true });
+        for (var i = 1; i <= 10; i++) world.Step(input: new InputFrame { Pointer = Vector2.Lerp(parked, pod, i / 10f), PointerDown = true });
+        world.Step(input: new InputFrame { Pointer = pod });
+
+        Assert.Same(mold, MoldOn(world, true, 0));
+        Assert.False(Working(mold));
+        Assert.False(Pod(false, 0).isMoldOnThePod);
+    }
+
+    [Fact]
+    public void A_bought_mold_is_kept_for_the_next_run_before_it_is_ever_moved()
+    {
+        var prefs = Saved();
+        prefs.SetFloat("Currency", 1000f);
+        prefs.SetFloat("AddMoldCost", 150f);
+        using (var world = Started(prefs)) world.Click("AddMoldButton");
+
+        using var again = Started(prefs);
+        var mold = Assert.Single(Molds(again));
+        Assert.Same(mold, MoldOn(again, true, 0));
+        Assert.True(Pod(true, 0).isMoldOnThePod);
+    }
+
+    [Fact]
+    public void A_mold_let_go_on_a_spawn_pod_is_still_parked_when_a_later_purchase_saves_the_factory_again()
+    {
+        var prefs = Saved(Circuit(0));
+        prefs.SetFloat("Currency", 1000f);
+        prefs.SetFloat("AddMoldCost", 150f);
+        using (var world = Started(prefs))
+        {
+            world.StepSeconds(1f);
+            world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 2));
+            world.StepSeconds(1f);
+            world.Click("AddMoldButton");
+        }
+
+        using var again = Started(prefs);
+        Assert.Equal(2, Molds(again).Count);
+        var parked = MoldOn(again, true, 2);
+        Assert.NotSame(parked, MoldOn(again, true, 0));
+        again.StepSeconds(1f);
+        Assert.False(Working(parked));
+    }
+
+    [Fact]
     public void A_merge_on_spawn_pods_gives_an_idle_mold_of_the_next_level()
     {
         using var world = Started();
