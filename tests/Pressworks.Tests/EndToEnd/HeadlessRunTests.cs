@@ -26,10 +26,18 @@ public class HeadlessRunTests
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
 
         var frames = dump.RootElement.GetProperty("frames");
-        Assert.InRange(frames.GetProperty("count").GetInt32(), LoadingFrames + 239, LoadingFrames + 242);
-        Assert.True(frames.GetProperty("measured").GetInt32() >= 100);
+        var count = frames.GetProperty("count").GetInt32();
+        Assert.InRange(count, LoadingFrames + 239, LoadingFrames + 242);
+        // The figures describe the factory and leave out its first two seconds; the frame that lets
+        // the factory in is its first.
+        Assert.Equal(120, frames.GetProperty("warmUp").GetInt32());
+        Assert.Equal(count - (LoadingFrames - 1) - 120, frames.GetProperty("measured").GetInt32());
         foreach (var part in new[] { "updateMs", "physicsMs", "drawMs" })
-            Assert.True(frames.GetProperty(part).GetProperty("p99").GetDouble() >= 0);
+        {
+            var figures = frames.GetProperty(part);
+            var (p50, p99, max) = (figures.GetProperty("p50").GetDouble(), figures.GetProperty("p99").GetDouble(), figures.GetProperty("max").GetDouble());
+            Assert.True(p50 <= p99 && p99 <= max, $"{part}: p50 {p50}, p99 {p99}, max {max} are out of order");
+        }
         // Steady frames allocate nothing. The line runs from the start, and a frame that switches a
         // pooled body back on allocates in the physics adapter (it makes the body anew), so the
         // typical frame is what is pinned here; bench/ reports the rest.

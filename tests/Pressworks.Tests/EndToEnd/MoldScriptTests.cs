@@ -3,6 +3,10 @@ using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.EndToEnd;
 
+/// <summary>
+/// Mold purchases and drags played by a script through the real executable, read back from the dump
+/// and the log. The placement, merge and income rules themselves are pinned in-process (mold tests).
+/// </summary>
 public class MoldScriptTests
 {
     /// <summary>A returning player with the first launch's prices and currency, so the menu is up and every pod open.</summary>
@@ -11,9 +15,7 @@ public class MoldScriptTests
     private static JsonDocument Run(TempDir dir, string script, params string[] extra)
     {
         File.WriteAllText(dir.File("s.txt"), script);
-        var args = new List<string> { "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json") };
-        args.AddRange(extra);
-        var (code, _, err) = GameProcess.Run(args.ToArray());
+        var (code, _, err) = GameProcess.Run(["--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json"), .. extra]);
         Assert.True(code == 0, err);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
@@ -27,48 +29,42 @@ public class MoldScriptTests
     public void Buy_two_drag_both_to_circuit_pods_merge_them_then_restart_and_earn_again()
     {
         using var dir = new TempDir();
+        // The first apple works from about 2.9 s and pays 2 at about 5.9 s; the second works from
+        // about 4.0 s and is merged away at about 6.6 s, before its first tick; the orange made
+        // by the merge goes to work a second later and has not paid by the quit.
         const string script = """
             at 1.0 click AddMoldButton
             at 1.2 click AddMoldButton
-            at 1.5 drag spawn:0 circuit:1 0.4
-            at 2.2 drag spawn:1 circuit:6 0.4
-            at 3.0 drag circuit:6 circuit:1 0.4
-            at 4.8 quit
+            at 2.5 drag spawn:0 circuit:1 0.4
+            at 3.6 drag spawn:1 circuit:6 0.4
+            at 6.2 drag circuit:6 circuit:1 0.4
+            at 8.0 quit
             """;
-        using (var dump = Run(dir, script, Starter))
+        using (var dump = Run(dir, script, [.. Starter, "--debug-log"]))
         {
             Assert.Equal(new[] { (1, (string?)"circuit", 1, true) }, Molds(dump));
             var prefs = dump.RootElement.GetProperty("prefs");
-            Assert.Equal(2, prefs.GetProperty("MoldLevel").GetInt32());
-            Assert.Equal(198f, prefs.GetProperty("AddMoldCost").GetSingle());
-            Assert.Equal(2, prefs.GetProperty("AddMoldCostIndex").GetInt32());
-            // 1000 at the start, less 150 and 165; the first apple pays its first 2 only about 3 s after it went to work.
-            var spent = 1000f - 150f - 165f;
-            Assert.InRange(prefs.GetProperty("Currency").GetSingle(), spent, spent + 2f);
-            Assert.Equal("Orange", dump.RootElement.GetProperty("hud").GetProperty("mergeText").GetString());
+            Assert.Equal((2, 198f, 2), (prefs.GetProperty("MoldLevel").GetInt32(), prefs.GetProperty("AddMoldCost").GetSingle(), prefs.GetProperty("AddMoldCostIndex").GetInt32()));
+            // The first apple's one tick of 2, and whatever the knife's cuts paid meanwhile.
+            var earnings = dump.RootElement.GetProperty("earnings");
+            Assert.Equal(2.0, earnings.GetProperty("molds").GetDouble());
+            var currency = prefs.GetProperty("Currency").GetSingle();
+            Assert.Equal(1000f - 150f - 165f + 2f + (float)earnings.GetProperty("cuts").GetDouble(), currency);
+            Assert.Equal(2, prefs.GetProperty("FirstTimeLaunch").GetInt32());
+            var hud = dump.RootElement.GetProperty("hud");
+            Assert.Equal("Orange", hud.GetProperty("mergeText").GetString());
+            Assert.Equal(currency.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.GetProperty("currencyText").GetString());
         }
+        Assert.Contains("<color=green> Ready To Drop On CircuitPod </color>", File.ReadAllText(dir.File("game.log")));
+
+        // Back to work one second after the start, the orange pays 5 once by 4.5 s.
         float saved;
         using (var first = JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))))
             saved = first.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle();
-        using (var again = Run(dir, "at 4.5 quit\n"))
-        {
-            Assert.Equal(new[] { (1, (string?)"circuit", 1, true) }, Molds(again));
-            // Back to work one second after the start, the orange pays 5 once by 4.5 s.
-            Assert.Equal(saved + 5f, again.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
-        }
-    }
-
-    [Fact]
-    public void Income_ticks_come_every_three_seconds_in_the_slow_tier_with_the_level_amount()
-    {
-        using var dir = new TempDir();
-        using var dump = Run(dir, "at 1 click AddMoldButton\nat 1.3 drag spawn:0 circuit:0 0.3\nat 11.0 quit\n", Starter);
-        // Placed at about 1.65 s: ticks at 4.65, 7.65 and 10.65 s pay 2 each; the knife's cuts pay on top.
-        var earnings = dump.RootElement.GetProperty("earnings");
-        Assert.Equal(6, earnings.GetProperty("molds").GetDouble());
-        var cuts = (float)earnings.GetProperty("cuts").GetDouble();
-        Assert.True(cuts > 0, "the first fruit reaches the knife within the run");
-        Assert.Equal(1000f - 150f + 6f + cuts, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        using var again = Run(dir, "at 4.5 quit\n");
+        Assert.Equal(new[] { (1, (string?)"circuit", 1, true) }, Molds(again));
+        var cuts = (float)again.RootElement.GetProperty("earnings").GetProperty("cuts").GetDouble();
+        Assert.Equal(saved + 5f + cuts, again.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
     }
 
     [Fact]

@@ -38,6 +38,10 @@ public class GameEventTests
         log.Clear();
         channel.RaiseGameEvent();
         Assert.Equal(new[] { "late", "C", "A" }, log);
+
+        log.Clear();
         channel.RemoveListener(new Listener("absent", log));
+        channel.RaiseGameEvent();
+        Assert.Equal(new[] { "late", "C", "A" }, log);
     }
 }

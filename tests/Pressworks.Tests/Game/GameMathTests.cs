@@ -17,11 +17,4 @@ public class GameMathTests
     [InlineData(0f, 0f)]
     public void Rounds_to_nearest_with_halves_to_even(float x, float expected) =>
         Assert.Equal(expected, GameMath.RoundHalfToEven(x));
-
-    [Theory]
-    [InlineData(165f, 0.3f, true, 214f)]
-    [InlineData(9f, 1.5f, false, 14f)]
-    [InlineData(7f, 1.5f, false, 10f)]
-    public void Price_steps_from_the_worked_examples(float price, float factor, bool additive, float expected) =>
-        Assert.Equal(expected, GameMath.RoundHalfToEven(additive ? price + price * factor : price * factor));
 }

@@ -16,6 +16,7 @@ public class MoldIncomeTests
 
     [Theory]
     [InlineData(1, 0, 0, 10, 0.5f, 10f)]
+    [InlineData(2, 0, 0, 10, 0.5f, 11f)]
     [InlineData(5, 0, 0, 10, 0.5f, 12f)]
     [InlineData(7, 0, 0, 10, 0.5f, 14f)]
     [InlineData(5, 40, 0, 10, 0.5f, 12f)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
@@ -35,6 +36,22 @@ public class MoldTests
 
     private static PodRespond Pod(bool spawn, int index) =>
         (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(index).GameObject.GetComponent<PodRespond>()!;
+
+    private static PlacedMold Circuit(int index, int level = 0) => new(level, false, index);
+
+    private static PlacedMold Spawn(int index, int level = 0) => new(level, true, index);
+
+    /// <summary>A store whose saved factory has these molds, with the first-launch marker at <paramref name="marker"/>.</summary>
+    private static Prefs Saved(int marker, params PlacedMold[] molds)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", marker);
+        var record = molds.Select(m => new { level = m.Level, pod = m.OnSpawnPod ? "spawn" : "circuit", index = m.PodIndex });
+        prefs.SetString(MoldKeeper.k_PlacedMolds, JsonSerializer.Serialize(record));
+        return prefs;
+    }
+
+    private static Prefs Saved(params PlacedMold[] molds) => Saved(2, molds);
 
     [Fact]
     public void Buy_two_place_both_then_merge_leaves_one_working_level_one_mold_on_the_target_pod()
@@ -83,6 +100,10 @@ public class MoldTests
         Assert.Equal(start, earnings.molds);
         world.StepSeconds(0.2f);
         Assert.Equal(start + 2, earnings.molds);
+        var labels = new List<Pressworks.Platform.Rendering.TextMesh>();
+        world.Scene.FindAll(labels);
+        Assert.Contains(labels, l => l.Text == "$2");
+        Assert.Contains("<color=green> FloatingTextCount </color>", world.Log.Recent);
         world.StepSeconds(3f);
         Assert.Equal(start + 4, earnings.molds);
         Assert.Equal(HelperClass.ScoreToString(save.Currency), GameManager.Instance!.hudComponent!.currencyText.Text);
@@ -91,10 +112,7 @@ public class MoldTests
     [Fact]
     public void Drops_on_an_occupied_pod_of_another_level_or_the_bare_floor_send_the_mold_home_unchanged()
     {
-        var prefs = Prefs.InMemory();
-        prefs.SetInt("FirstTimeLaunch", 2);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"circuit\",\"index\":0},{\"level\":1,\"pod\":\"circuit\",\"index\":1},{\"level\":0,\"pod\":\"spawn\",\"index\":0}]");
-        using var world = Started(prefs);
+        using var world = Started(Saved(Circuit(0), Circuit(1, level: 1), Spawn(0)));
         world.StepSeconds(1f);
         var working = MoldOn(world, false, 0);
         var idle = MoldOn(world, true, 0);
@@ -119,6 +137,161 @@ public class MoldTests
     }
 
     [Fact]
+    public void A_working_mold_moved_to_another_circuit_pod_keeps_its_income_rhythm_and_a_single_chain()
+    {
+        using var world = Started(Saved(Circuit(0)));
+        var mold = MoldOn(world, false, 0);
+        for (var frames = 0; !Working(mold); frames++)
+        {
+            Assert.True(frames < 120, "the mold on the circuit pod never went to work");
+            world.Step();
+        }
+        var save = SaveManager.Instance;
+        var start = save.Currency;
+
+        world.StepSeconds(1.5f);
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(false, 1));
+        Assert.Same(mold, MoldOn(world, false, 1));
+        Assert.True(Working(mold));
+        Assert.False(Pod(false, 0).isMoldOnThePod);
+        Assert.Equal(start, save.Currency);
+
+        // About 3.1 s after it went to work, 1.25 s after the move: the first tick came on time.
+        world.StepSeconds(1.25f);
+        Assert.Equal(start + 2f, save.Currency);
+        // About 9.1 s: ticks at 3, 6 and 9 s, each paid once.
+        world.StepSeconds(6f);
+        Assert.Equal(start + 6f, save.Currency);
+    }
+
+    [Theory]
+    [InlineData(0, false, 1)]
+    [InlineData(1, false, 2)]
+    [InlineData(2, false, 2)]
+    [InlineData(0, true, 0)]
+    [InlineData(1, true, 2)]
+    [InlineData(2, true, 2)]
+    public void The_first_launch_marker_after_one_placement_or_one_merge(int marker, bool merge, int expected)
+    {
+        // Started past the first launch (a first launch starts over without saved molds and only lets
+        // the tutorial buy), with the marker then set to the value under test.
+        using var world = Started(Saved(2, Spawn(0), Spawn(1)));
+        SaveManager.Instance.FirstTimeLauch = marker;
+        if (merge) world.Drag(world.PodPoint(true, 1), world.PodPoint(true, 0));
+        else world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
+
+        world.StepSeconds(2.5f);
+        if (merge) Assert.Equal(1, Assert.Single(Molds(world)).moldData.MoldIndex);
+        else Assert.False(MoldOn(world, false, 0).isOnSpawnPod);
+        Assert.Equal(expected, SaveManager.Instance.FirstTimeLauch);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_released_mold_lands_one_frame_of_the_way_from_its_pod_towards_where_it_was_let_go(bool sentHome)
+    {
+        // Over the free circuit pod 1 it is placed there; over the occupied circuit pod 0 (another level) it goes home.
+        using var world = Started(Saved(Circuit(0, level: 1), Spawn(0)));
+        var mold = MoldOn(world, true, 0);
+        var units = MoldUnitManager.Instance!;
+        var pod = sentHome ? units.spawnPods!.GetChild(0).Position : units.circuitPods!.GetChild(1).Position;
+        var from = world.PodPoint(true, 0);
+        var to = world.PodPoint(false, sentHome ? 0 : 1);
+        world.Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= 20; i++)
+            world.Step(input: new InputFrame { Pointer = Vector2.Lerp(from, to, i / 20f), PointerDown = true });
+        var carried = mold.Transform.Position;
+        Assert.Equal(FactoryLayout.Molds.CarryHeight, carried.Y, 4);
+
+        world.Step(input: new InputFrame { Pointer = to });
+
+        var expected = pod + (carried - pod) * (1f / 60f);
+        Assert.True(Vector3.Distance(expected, mold.Transform.Position) < 1e-4f, $"landed at {mold.Transform.Position}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_mold_parked_and_put_back_within_one_wait_pays_once_a_full_wait_after_it_came_back()
+    {
+        using var world = Started(Saved(Circuit(0)));
+        var mold = MoldOn(world, false, 0);
+        for (var frames = 0; !Working(mold); frames++)
+        {
+            Assert.True(frames < 120, "the mold on the circuit pod never went to work");
+            world.Step();
+        }
+        var save = SaveManager.Instance;
+        var start = save.Currency;
+
+        world.StepSeconds(1f);
+        world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 0));
+        Assert.False(Working(mold));
+        world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
+        Assert.True(Working(mold));
+
+        // Back at about 1.75 s: the parked chain would have paid at 3 s, the new one pays at about 4.75 s.
+        world.StepSeconds(2.9f);
+        Assert.Equal(start, save.Currency);
+        world.StepSeconds(0.2f);
+        Assert.Equal(start + 2f, save.Currency);
+        world.StepSeconds(3f);
+        Assert.Equal(start + 4f, save.Currency);
+    }
+
+    [Fact]
+    public void A_touch_that_starts_off_a_mold_does_not_pick_one_up_on_its_way()
+    {
+        using var world = Started(Saved(Spawn(0)));
+        var mold = MoldOn(world, true, 0);
+        var (empty, parked, pod) = (world.PodPoint(true, 1), world.PodPoint(true, 0), world.PodPoint(false, 0));
+        world.Step(input: new InputFrame { Pointer = empty, PointerDown = true });
+        for (var i = 1; i <= 10; i++) world.Step(input: new InputFrame { Pointer = Vector2.Lerp(empty, parked, i / 10f), PointerDown = true });
+        for (var i = 1; i <= 10; i++) world.Step(input: new InputFrame { Pointer = Vector2.Lerp(parked, pod, i / 10f), PointerDown = true });
+        world.Step(input: new InputFrame { Pointer = pod });
+
+        Assert.Same(mold, MoldOn(world, true, 0));
+        Assert.False(Working(mold));
+        Assert.False(Pod(false, 0).isMoldOnThePod);
+    }
+
+    [Fact]
+    public void A_bought_mold_is_kept_for_the_next_run_before_it_is_ever_moved()
+    {
+        var prefs = Saved();
+        prefs.SetFloat("Currency", 1000f);
+        prefs.SetFloat("AddMoldCost", 150f);
+        using (var world = Started(prefs)) world.Click("AddMoldButton");
+
+        using var again = Started(prefs);
+        var mold = Assert.Single(Molds(again));
+        Assert.Same(mold, MoldOn(again, true, 0));
+        Assert.True(Pod(true, 0).isMoldOnThePod);
+    }
+
+    [Fact]
+    public void A_mold_let_go_on_a_spawn_pod_is_still_parked_when_a_later_purchase_saves_the_factory_again()
+    {
+        var prefs = Saved(Circuit(0));
+        prefs.SetFloat("Currency", 1000f);
+        prefs.SetFloat("AddMoldCost", 150f);
+        using (var world = Started(prefs))
+        {
+            world.StepSeconds(1f);
+            world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 2));
+            world.StepSeconds(1f);
+            world.Click("AddMoldButton");
+        }
+
+        using var again = Started(prefs);
+        Assert.Equal(2, Molds(again).Count);
+        var parked = MoldOn(again, true, 2);
+        Assert.NotSame(parked, MoldOn(again, true, 0));
+        again.StepSeconds(1f);
+        Assert.False(Working(parked));
+    }
+
+    [Fact]
     public void A_merge_on_spawn_pods_gives_an_idle_mold_of_the_next_level()
     {
         using var world = Started();
@@ -137,10 +310,7 @@ public class MoldTests
     [Fact]
     public void Two_molds_of_the_highest_level_do_not_merge_the_carried_one_goes_home()
     {
-        var prefs = Prefs.InMemory();
-        prefs.SetInt("FirstTimeLaunch", 2);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":9,\"pod\":\"circuit\",\"index\":0},{\"level\":9,\"pod\":\"circuit\",\"index\":1}]");
-        using var world = Started(prefs);
+        using var world = Started(Saved(Circuit(0, level: 9), Circuit(1, level: 9)));
         world.StepSeconds(1f);
         var a = MoldOn(world, false, 0);
         var b = MoldOn(world, false, 1);
@@ -193,6 +363,8 @@ public class MoldTests
     [InlineData(20, 1)]
     [InlineData(39, 1)]
     [InlineData(40, 2)]
+    [InlineData(59, 2)]
+    [InlineData(60, 3)]
     [InlineData(79, 3)]
     [InlineData(80, 4)]
     [InlineData(200, 4)]

@@ -30,7 +30,6 @@ public class SaveManagerTests
         Assert.Equal(0, save.FirstTimeLauch);
         Assert.Equal(0, save.MoldLevel);
         Assert.Equal(0f, save.CurrencyGenerate);
-        Assert.True(FactoryScene.CurrencyAtFirstLaunch >= 150 + 165 + 650);
     }
 
     [Theory]

@@ -52,9 +52,14 @@ public class StartUpTests
     {
         var prefs = Prefs.InMemory();
         prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetFloat("AddMoldCost", 198f);
         using var world = new FactoryWorld(prefs);
         world.Runtime.Time.TimeScale = 0f;
-        world.StepSeconds(0.6f);
-        Assert.NotNull(GameManager.Instance!.hudComponent);
+        world.StepSeconds(0.45f);
+        Assert.Null(GameManager.Instance!.hudComponent);
+        world.StepSeconds(0.1f);
+        var hud = GameManager.Instance.hudComponent!;
+        Assert.True(hud.GameObject.ActiveSelf);
+        Assert.Equal("198", hud.addMoldCostText.Text);
     }
 }

@@ -98,6 +98,9 @@ public class KitsCollectEffectTests
     {
         var (world, effect, _) = World();
         using var _ = world;
+        // A first burst runs every path once, so what is measured is the steady flight of a second one.
+        effect.Burst(20);
+        world.Step(90);
         effect.Burst(20);
         world.Step(3);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -78,7 +78,6 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal("lower", reopened.GetString("currency"));
         Assert.Equal(0f, reopened.GetFloat("currency"));
         Assert.Equal(2, reopened.Values.Count);
-        Assert.Equal(2L, QueryScalar("SELECT COUNT(*) FROM prefs"));
     }
 
     [Fact]
@@ -90,14 +89,16 @@ public sealed class PrefsStoreTests : IDisposable
         prefs.SetFloat("Currency", 1234.5f);
         prefs.SetString("AudioSettings", "{}");
 
-        Assert.Equal(0L, QueryScalar("SELECT COUNT(*) FROM prefs"));
+        Assert.Empty(Reopened());
         Assert.True(prefs.HasPendingChanges);
 
         runtime.EndFrame();
 
         Assert.False(prefs.HasPendingChanges);
-        Assert.Equal(1234.5, QueryScalar("SELECT real_value FROM prefs WHERE key = 'Currency'"));
-        Assert.Equal("{}", QueryScalar("SELECT text_value FROM prefs WHERE key = 'AudioSettings'"));
+        var stored = Reopened();
+        Assert.Equal(2, stored.Count);
+        Assert.Equal(1234.5f, stored["Currency"].Float);
+        Assert.Equal("{}", stored["AudioSettings"].String);
     }
 
     [Fact]
@@ -136,7 +137,7 @@ public sealed class PrefsStoreTests : IDisposable
             prefs.DeleteKey("Never");
             prefs.SetInt("B", 20);
             prefs.Commit();
-            Assert.Equal(2L, QueryScalar("SELECT COUNT(*) FROM prefs"));
+            Assert.Equal(new[] { "B", "C" }, Reopened().Keys.Order());
             prefs.DeleteKey("C");
             prefs.SetInt("C", 30);
         }
@@ -150,7 +151,6 @@ public sealed class PrefsStoreTests : IDisposable
             reopened.DeleteAll();
             reopened.SetInt("New", 7);
             reopened.Commit();
-            Assert.Equal(1L, QueryScalar("SELECT COUNT(*) FROM prefs"));
         }
         using var third = Prefs.Open(_dir, _log);
         Assert.Equal(new[] { "New" }, third.Values.Keys.ToArray());
@@ -189,13 +189,8 @@ public sealed class PrefsStoreTests : IDisposable
 
         using (var other = OpenOther())
         {
-            using var tx = other.BeginTransaction();
-            using (var write = other.CreateCommand())
-            {
-                write.Transaction = tx;
-                write.CommandText = "UPDATE prefs SET int_value = 0 WHERE key = 'Nothing'";
-                write.ExecuteNonQuery();
-            }
+            // Another writer holds the store's write lock.
+            using var tx = other.BeginTransaction(deferred: false);
             prefs.SetInt("Kept", 2);
             prefs.SetInt("Added", 3);
             prefs.Commit();
@@ -212,8 +207,9 @@ public sealed class PrefsStoreTests : IDisposable
         prefs.Commit();
         Assert.Null(prefs.LastSaveError);
         Assert.False(prefs.HasPendingChanges);
-        Assert.Equal(2L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Kept'"));
-        Assert.Equal(3L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Added'"));
+        var stored = Reopened();
+        Assert.Equal(2, stored["Kept"].Int);
+        Assert.Equal(3, stored["Added"].Int);
         Assert.Equal(2, _log.Recent.Count);
     }
 
@@ -270,9 +266,10 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(prefs.HasPendingChanges);
         Assert.Single(_log.Recent);
         Assert.Contains(DbPath, _log.Recent[0]);
-        Assert.Equal(2L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'A'"));
-        Assert.Equal(3L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'B'"));
-        Assert.Equal("kept", QueryScalar("SELECT text_value FROM prefs WHERE key = 'S'"));
+        var stored = Reopened();
+        Assert.Equal(2, stored["A"].Int);
+        Assert.Equal(3, stored["B"].Int);
+        Assert.Equal("kept", stored["S"].String);
     }
 
     private SqliteConnection OpenOther()
@@ -282,6 +279,16 @@ public sealed class PrefsStoreTests : IDisposable
         return connection;
     }
 
+    /// <summary>What a second run would load from the folder now.</summary>
+    private Dictionary<string, PrefValue> Reopened()
+    {
+        using var log = new GameLog();
+        using var prefs = Prefs.Open(_dir, log);
+        Assert.Empty(log.Recent);
+        return new Dictionary<string, PrefValue>(prefs.Values);
+    }
+
+    /// <summary>What the file itself holds, read past the store: for checks of what did or did not reach the disk.</summary>
     private object? QueryScalar(string sql)
     {
         using var connection = OpenOther();

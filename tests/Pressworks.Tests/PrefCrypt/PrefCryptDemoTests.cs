@@ -75,15 +75,32 @@ public sealed class PrefCryptDemoTests : IDisposable
     {
         Frame();
         Frame(Key.U);
-
-        var rng = new Random(Seed);
-        var colour = new ColorF(rng.NextSingle(), rng.NextSingle(), rng.NextSingle(), 1f).ToColor();
-        var euler = new Vector3(rng.Next(0, 359), rng.Next(0, 359), rng.Next(0, 359));
         Assert.Equal(95, _demo.Health);
         Assert.Equal("Health: 95", _text.Text);
-        Assert.Equal(colour, _render.Material.Color);
-        Assert.True(MathF.Abs(Quaternion.Dot(EulerMath.FromEuler(euler), _demo.Transforms[1].Rotation)) > 0.9999f);
+
+        // Forty presses: every colour is opaque and new, each channel spans its range, and every
+        // turn is whole degrees about each axis; only the second transform turns.
+        var colours = new List<Color> { _render.Material.Color };
+        for (var i = 0; i < 40; i++)
+        {
+            var turn = _demo.Transforms[1].Rotation;
+            var angles = EulerMath.ToEuler(turn);
+            foreach (var a in new[] { angles.X, angles.Y, angles.Z })
+                Assert.True(MathF.Abs(a - MathF.Round(a)) < 0.01f, $"{angles} is not whole degrees");
+            Assert.NotEqual(Quaternion.Identity, turn);
+            Frame(Key.U);
+            colours.Add(_render.Material.Color);
+        }
+        Assert.All(colours, c => Assert.Equal(255, c.A));
+        Assert.DoesNotContain(Color.White, colours);
+        for (var i = 1; i < colours.Count; i++) Assert.NotEqual(colours[i - 1], colours[i]);
+        foreach (var channel in new Func<Color, byte>[] { c => c.R, c => c.G, c => c.B })
+        {
+            Assert.InRange(colours.Min(channel), 0, 40);
+            Assert.InRange(colours.Max(channel), 215, 255);
+        }
         Assert.Equal(Quaternion.Identity, _demo.Transforms[0].Rotation);
+        Assert.Equal(Quaternion.Identity, _demo.Transforms[2].Rotation);
     }
 
     [Fact]
