@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pressworks.Desktop.Simulation;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform;
 using Pressworks.Platform.Core;
@@ -25,6 +26,7 @@ internal static class GameHost
 
     public static int Run(string[] args, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
     {
+        if (SimulationOptions.IsRequested(args)) return Simulator.Run(args);
         Options options;
         string saveDir;
         List<ScriptCommand> script;
@@ -110,13 +112,14 @@ internal static class GameHost
             {
                 log.Info($"drawing: {frontend.Description}");
                 var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"), log)) { SaveDirectory = saveDir };
+                if (options.Seed is { } seed) runtime.SeedRandom(seed);
                 using (runtime)
                 {
                     FrameStats stats;
                     bool lastFrameSaved;
                     try
                     {
-                        stats = Loop(runtime, frontend, options, script, out lastFrameSaved);
+                        stats = Loop(runtime, frontend, LoopSettings.From(options), script, null, out lastFrameSaved);
                     }
                     catch (Exception e)
                     {
@@ -211,21 +214,22 @@ internal static class GameHost
         return null;
     }
 
-    private static FrameStats Loop(Runtime runtime, IFrontend frontend, Options options, List<ScriptCommand> script, out bool lastFrameSaved)
+    /// <summary>Runs frames until the player or the script quits or the time is up; <paramref name="driver"/> takes part in each.</summary>
+    internal static FrameStats Loop(Runtime runtime, IFrontend frontend, LoopSettings settings, List<ScriptCommand> script, IFrameDriver? driver, out bool lastFrameSaved)
     {
         GameScenes.Register(runtime);
         var stats = new FrameStats { Display = frontend.Description };
-        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Entry(options.Scene)));
+        var scene = runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(settings.EntryScene));
         // Script times and --seconds run on the host's frames, which go on while the game is paused,
         // and count from when the scene asked for came in: the factory's clock starts when the loading
         // screen hands it over.
         var hostTime = 0.0;
-        double? sceneStart = scene.Name == options.Scene ? 0.0 : null;
+        double? sceneStart = scene.Name == settings.PlayedScene ? 0.0 : null;
         runtime.Scenes.SceneActivated += s =>
         {
             scene = s;
             stats.SceneChanged();
-            if (s.Name == options.Scene) sceneStart = hostTime;
+            if (s.Name == settings.PlayedScene) sceneStart = hostTime;
         };
         var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
         var renderer = new SceneRenderer();
@@ -235,13 +239,14 @@ internal static class GameHost
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         lastFrameSaved = false;
         bool Over() => frontend.CloseRequested || runtime.Application.QuitRequested
-            || (sceneStart.HasValue && options.Seconds.HasValue && hostTime - sceneStart.Value >= options.Seconds.Value);
+            || (sceneStart.HasValue && settings.Seconds.HasValue && hostTime - sceneStart.Value >= settings.Seconds.Value);
 
         while (!Over())
         {
             var started = sceneStart.HasValue;
             var t = started ? hostTime - sceneStart!.Value : 0;
             var input = frontend.ReadInput();
+            if (started) driver?.BeforeFrame(t, player);
             if (started && player.Active) player.BeforeFrame(t, ref input);
 
             var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -250,9 +255,12 @@ internal static class GameHost
             if (runtime.Input.GetKeyDown(Key.Escape)) runtime.Application.Quit();
             var drawStart = Stopwatch.GetTimestamp();
             notice.Show(runtime.Prefs, scene.Interface);
-            renderer.Draw(scene, frontend.Renderer);
-            overlay.Draw(scene.Interface, frontend.Renderer);
-            frontend.Renderer.EndFrame();
+            if (driver?.Draws ?? true)
+            {
+                renderer.Draw(scene, frontend.Renderer);
+                overlay.Draw(scene.Interface, frontend.Renderer);
+                frontend.Renderer.EndFrame();
+            }
             var drawTicks = Stopwatch.GetTimestamp() - drawStart;
             scene.Interface.ClearFrame();
             runtime.EndFrame();
@@ -262,7 +270,8 @@ internal static class GameHost
                 var file = Path.GetFullPath(player.PendingScreenshots[i]);
                 if (!frontend.SaveScreenshot(file)) runtime.Log.Warning($"no screenshot written to '{file}' (screenshots need a window)");
             }
-            if (options.ScreenshotPath != null && Over()) lastFrameSaved = frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath));
+            if (settings.ScreenshotPath != null && Over()) lastFrameSaved = frontend.SaveScreenshot(Path.GetFullPath(settings.ScreenshotPath));
+            if (sceneStart.HasValue) driver?.AfterFrame(hostTime - sceneStart.Value);
             dt = frontend.Present(runtime.Application.TargetFrameRate);
             stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, frontend.PresentTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stats.Count == 1) stats.StartupMilliseconds = (DateTime.UtcNow - processStart).TotalMilliseconds;

@@ -31,7 +31,19 @@ internal sealed class Options
           --scene NAME            the scene to play: factory (default, through the loading
                                   screen), loading (from the loading screen on) or prefcrypt-demo
           --debug-log             write the game's debug lines to game.log
+          --seed N                fix the game's chance (truck start distances, variations) so a
+                                  run replays exactly
           --help                  show this text
+
+        Balance simulation (a bot plays the real game headless on a store of its own):
+
+          --simulate HOURS        simulated hours to play
+          --policy NAME           what the bot buys: greedy (default), cheapest or random
+          --seed N                the seed of every chance in the run (default 0)
+          --out DIR               where timeline.csv, purchases.csv, summary.json, bot.script
+                                  and the plots go
+          --taps-per-second R     how often the bot taps the floor, on average (default 0)
+          --set KEY:TYPE=V        start from this store value as well (repeatable)
         """;
 
     public bool Help { get; private set; }
@@ -50,6 +62,7 @@ internal sealed class Options
     public bool DebugLog { get; private set; }
     /// <summary>Multisampling forced on or off with --msaa; null to let the renderer decide.</summary>
     public bool? Multisample { get; private set; }
+    public int? Seed { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -112,12 +125,18 @@ internal sealed class Options
                         throw new UsageException($"--scene '{name}': unknown scene; the scenes are {string.Join(", ", GameScenes.Names)}");
                     o.Scene = name;
                     break;
+                case "--seed": o.Seed = ParseSeed(Value()); break;
                 default:
                     throw new UsageException($"unknown option '{arg}' (see --help)");
             }
         }
         return o;
     }
+
+    public static int ParseSeed(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new UsageException($"--seed '{text}': expected a whole number");
 
     /// <summary>The save folder: the option, else the user's data folder.</summary>
     public string ResolveSaveDir()

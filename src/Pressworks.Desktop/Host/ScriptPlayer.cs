@@ -35,6 +35,17 @@ internal sealed class ScriptPlayer
 
     public bool Active => _next < _commands.Count || _gesture != null || _releasing;
 
+    /// <summary>A tap or a drag is under way (the touch is down or about to be released).</summary>
+    public bool Gesturing => _gesture != null || _releasing;
+
+    /// <summary>Adds a command while the script plays (a player deciding as it goes); it must not come before the last one.</summary>
+    public void Append(ScriptCommand command)
+    {
+        if (_commands.Count > 0 && command.At < _commands[^1].At)
+            throw new ArgumentException($"a command at {command.At} s comes before the last one at {_commands[^1].At} s", nameof(command));
+        _commands.Add(command);
+    }
+
     /// <summary>Applies everything due at script time <paramref name="t"/> to the frame about to run.</summary>
     public void BeforeFrame(double t, ref InputFrame input)
     {

@@ -102,15 +102,7 @@ public sealed class SaveManager : Behaviour
         s_Instance = this;
         if (FirstTimeLauch == 0)
         {
-            AddMoldCost = FirstAddMoldCost;
-            AddTruckCost = FirstAddTruckCost;
-            SpeedUpgradeCost = FirstSpeedUpgradeCost;
-            IncomeUpgradeCost = FirstIncomeUpgradeCost;
-            KnifeUpgradeCost = FirstKnifeUpgradeCost;
-            KnifeIndex = FirstKnifeIndex;
-            IncomeLevel = FirstIncomeLevel;
-            TruckUpgradeCost = FirstTruckUpgradeCost;
-            Currency = currencyAtFirstLaunch;
+            SeedFirstLaunchEconomy(Prefs, currencyAtFirstLaunch);
             // Fresh money with the molds and levels of a first launch left before any placement would be
             // free money: what that launch bought starts over with it. The audio settings stay.
             foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
@@ -160,6 +152,30 @@ public sealed class SaveManager : Behaviour
         if (stored.Int >= min && stored.Int <= max) return;
         Prefs.SetInt(key, firstLaunch);
         Runtime.Log.Warning($"Stored {key} {stored} is outside {min}..{max}; reset to its first-launch value {firstLaunch}.");
+    }
+
+    /// <summary>The prices, the knife, the income level and the currency a first launch starts with.</summary>
+    public static void SeedFirstLaunchEconomy(Prefs prefs, float currency)
+    {
+        prefs.SetFloat(k_AddMoldCost, FirstAddMoldCost);
+        prefs.SetFloat(k_AddTruckCost, FirstAddTruckCost);
+        prefs.SetFloat(k_SpeedUpgradeCost, FirstSpeedUpgradeCost);
+        prefs.SetFloat(k_IncomeUpgradeCost, FirstIncomeUpgradeCost);
+        prefs.SetFloat(k_KnifeUpgradeCost, FirstKnifeUpgradeCost);
+        prefs.SetInt(k_KnifeIndex, FirstKnifeIndex);
+        prefs.SetInt(k_IncomeLevel, FirstIncomeLevel);
+        prefs.SetFloat(k_TruckUpgradeCost, FirstTruckUpgradeCost);
+        prefs.SetFloat(k_Currency, currency);
+    }
+
+    /// <summary>
+    /// A store as a player leaves it who finished the first launch without buying anything: the
+    /// first-launch economy with the first-launch phase over, so neither the seeding nor the tutorial runs.
+    /// </summary>
+    public static void SeedReturningPlayer(Prefs prefs, float currency)
+    {
+        SeedFirstLaunchEconomy(prefs, currency);
+        prefs.SetInt(k_FirstTimeLaunch, 2);
     }
 
     protected override void OnDestroy()

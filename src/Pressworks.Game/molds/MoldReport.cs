@@ -13,6 +13,10 @@ namespace Pressworks.Game.Molds;
 /// </summary>
 public sealed class MoldReport : Behaviour, IDumpSection, IScriptPoints
 {
+    /// <summary>The script point names of the two rows of pods.</summary>
+    public const string SpawnPoint = "spawn";
+    public const string CircuitPoint = "circuit";
+
     private readonly List<DropCheck> _molds = new();
 
     public string SectionName => "molds";
@@ -47,8 +51,8 @@ public sealed class MoldReport : Behaviour, IDumpSection, IScriptPoints
         var units = MoldUnitManager.Instance;
         var pods = name switch
         {
-            "spawn" => units?.spawnPods,
-            "circuit" => units?.circuitPods,
+            SpawnPoint => units?.spawnPods,
+            CircuitPoint => units?.circuitPods,
             _ => null,
         };
         var camera = Scene.FindFirst<Camera>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pressworks.Game.Balance;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
@@ -94,6 +95,7 @@ public static class FactoryScene
         reports.AddComponent<ProductionReport>();
         reports.AddComponent<Earnings>();
         reports.AddComponent(new TutorialReport { tutorial = tutorial });
+        reports.AddComponent(new PurchaseLog { menu = hud.upgradePanel! });
     }
 
     /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>

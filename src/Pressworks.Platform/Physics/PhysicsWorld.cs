@@ -40,6 +40,13 @@ public sealed class PhysicsWorld : IDisposable
     private JVector _rayOrigin;
     private JVector _rayDirection;
     private bool _stepping;
+    private readonly Random _treeRandom = new(1);
+    private readonly Func<double> _nextTreeRandom;
+    private int _stepsSinceTreeTidy;
+
+    /// <summary>Steps between two tidyings of the broad-phase tree, and the share of its leaves each one reinserts.</summary>
+    private const int TreeTidyInterval = 50;
+    private const float TreeTidyShare = 0.05f;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
@@ -52,6 +59,11 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _jitter.BroadPhaseFilter = new NoTriggerContacts(this);
+        // Jitter's own tree upkeep does a varying amount of work from step to step, which reorders
+        // what queries and triggers report and makes two runs of the same input drift apart; the
+        // world tidies its tree itself instead, at a fixed pace from a fixed seed.
+        _jitter.DynamicTree.EnableAutomaticOptimization = false;
+        _nextTreeRandom = _treeRandom.NextDouble;
         _rayPre = RayFilter;
         _rayCollect = RayCollect;
     }
@@ -81,6 +93,11 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             _jitter.Step(dt, multiThread: false);
+            if (++_stepsSinceTreeTidy >= TreeTidyInterval)
+            {
+                _stepsSinceTreeTidy = 0;
+                _jitter.DynamicTree.Optimize(_nextTreeRandom, 1, TreeTidyShare, incremental: true);
+            }
         }
         finally
         {

@@ -91,7 +91,8 @@ public class HeadlessRunTests
 
         var help = GameProcess.Run("--help");
         Assert.Equal(0, help.Code);
-        foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log" })
+        foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log",
+                     "--msaa", "--scene", "--seed", "--simulate", "--policy", "--out", "--taps-per-second" })
             Assert.Contains(option, help.Out);
     }
 }

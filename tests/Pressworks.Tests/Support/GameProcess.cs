@@ -10,7 +10,7 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string? appDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -20,7 +20,7 @@ internal sealed class GameProcess : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pressworks.dll"));
+        info.ArgumentList.Add(Path.Combine(appDirectory ?? AppContext.BaseDirectory, "Pressworks.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         if (env != null)
             foreach (var (k, v) in env) info.Environment[k] = v;
@@ -52,9 +52,12 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs to the end (at most two minutes) and returns exit code and output.</summary>
     public static (int Code, string Out, string Err) Run(params string[] args) => RunWith(null, args);
 
-    public static (int Code, string Out, string Err) RunWith(IDictionary<string, string?>? env, params string[] args)
+    public static (int Code, string Out, string Err) RunWith(IDictionary<string, string?>? env, params string[] args) => RunIn(null, env, args);
+
+    /// <summary>Runs the game built in <paramref name="appDirectory"/> (null: the one next to the tests).</summary>
+    public static (int Code, string Out, string Err) RunIn(string? appDirectory, IDictionary<string, string?>? env, params string[] args)
     {
-        using var p = new GameProcess(args, env);
+        using var p = new GameProcess(args, env, appDirectory);
         if (!p._process.WaitForExit(120_000))
         {
             p.Kill();
