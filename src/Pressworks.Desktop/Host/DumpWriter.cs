@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Pressworks.Platform;
 using Pressworks.Platform.Diagnostics;
@@ -8,10 +10,16 @@ namespace Pressworks.Desktop.Host;
 /// <summary>Writes the JSON snapshot taken at quit: the store, every section the scene describes itself with, and the frame figures.</summary>
 internal static class DumpWriter
 {
+    /// <summary>Builds the snapshot in memory and writes the file in one go, so a failing disk leaves no half a snapshot behind.</summary>
     public static void Write(string path, Runtime runtime, FrameStats stats)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) WriteSnapshot(w, runtime, stats);
+        File.WriteAllBytes(path, buffer.WrittenSpan);
+    }
+
+    private static void WriteSnapshot(Utf8JsonWriter w, Runtime runtime, FrameStats stats)
+    {
         w.WriteStartObject();
 
         w.WriteStartObject("prefs");
@@ -23,7 +31,7 @@ internal static class DumpWriter
             switch (v.Kind)
             {
                 case PrefKind.Int: w.WriteNumber(key, v.Int); break;
-                case PrefKind.Float: w.WriteNumber(key, v.Float); break;
+                case PrefKind.Float: w.WriteValue(key, v.Float); break;
                 default: w.WriteString(key, v.String); break;
             }
         }

@@ -2,13 +2,16 @@ using Pressworks.Platform.Timing;
 
 namespace Pressworks.Desktop.Host;
 
-/// <summary>Per-frame CPU time of update, physics and drawing preparation, and managed bytes allocated.</summary>
+/// <summary>
+/// Per-frame CPU time of update, physics and drawing preparation, and managed bytes allocated, kept
+/// as histograms: the same memory after a minute or after days.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _update = new(1 << 16);
-    private readonly List<double> _physics = new(1 << 16);
-    private readonly List<double> _draw = new(1 << 16);
-    private readonly List<double> _alloc = new(1 << 16);
+    private readonly FrameHistogram _update = new();
+    private readonly FrameHistogram _physics = new();
+    private readonly FrameHistogram _draw = new();
+    private readonly FrameHistogram _alloc = new();
 
     /// <summary>
     /// Frames at the start that warm up the runtime and are left out of the figures: the first two
@@ -29,21 +32,13 @@ internal sealed class FrameStats
         _alloc.Add(allocatedBytes);
     }
 
-    public int Measured => _update.Count;
+    public int Measured => (int)_update.Count;
     public Summary Update => Summarise(_update);
     public Summary Physics => Summarise(_physics);
     public Summary Draw => Summarise(_draw);
     public Summary Allocated => Summarise(_alloc);
 
-    private static Summary Summarise(List<double> values)
-    {
-        if (values.Count == 0) return new Summary(0, 0, 0);
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return new Summary(Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted[^1]);
-    }
-
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+    private static Summary Summarise(FrameHistogram h) => new(h.Percentile(0.5), h.Percentile(0.99), h.Max);
 
     public readonly record struct Summary(double P50, double P99, double Max);
 }

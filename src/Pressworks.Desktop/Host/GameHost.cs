@@ -26,6 +26,7 @@ internal static class GameHost
     public static int Run(string[] args, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
     {
         Options options;
+        string saveDir;
         List<ScriptCommand> script;
         try
         {
@@ -35,7 +36,9 @@ internal static class GameHost
                 Console.WriteLine(Options.Usage);
                 return ExitOk;
             }
-            script = options.ScriptPath == null ? new List<ScriptCommand>() : LoadScript(options.ScriptPath);
+            saveDir = options.ResolveSaveDir();
+            script = options.ScriptPath == null ? new List<ScriptCommand>() : ScriptParser.Load(options.ScriptPath);
+            CheckOutputs(options, script, saveDir);
         }
         catch (UsageException e)
         {
@@ -43,27 +46,48 @@ internal static class GameHost
             return ExitUsage;
         }
 
-        var saveDir = options.ResolveSaveDir();
-        GameLog log;
+        SaveFolderLock folderLock;
+        try
+        {
+            folderLock = SaveFolderLock.Acquire(saveDir);
+        }
+        catch (Exception e) when (e is SaveFolderInUseException or SaveFolderException)
+        {
+            Console.Error.WriteLine($"pressworks: {e.Message}");
+            return ExitUsage;
+        }
+        using (folderLock)
+        {
+            return RunLocked(options, saveDir, script, openWindow);
+        }
+    }
+
+    /// <summary>The run itself, while this process holds the save folder.</summary>
+    private static int RunLocked(Options options, string saveDir, List<ScriptCommand> script, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
+    {
+        GameLog? log = null;
         Prefs prefs;
         try
         {
-            Directory.CreateDirectory(saveDir);
             if (options.Reset) ResetStore(saveDir);
-            log = new GameLog(Path.Combine(saveDir, "game.log"), echoWarningsToStderr: true);
+            log = GameLog.StartInFolder(saveDir, echoWarningsToStderr: true);
+            log.DebugLines = options.DebugLog;
             prefs = Prefs.Open(saveDir, log);
         }
         catch (SaveFolderException e)
         {
+            log?.Dispose();
             Console.Error.WriteLine($"pressworks: {e.Message}");
             return ExitUsage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            log?.Dispose();
             Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
             return ExitUsage;
         }
 
+        var code = ExitOk;
         using (log)
         {
             foreach (var setting in options.Settings) setting.ApplyTo(prefs);
@@ -84,7 +108,7 @@ internal static class GameHost
             }
             using (frontend)
             {
-                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"))) { SaveDirectory = saveDir };
+                var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"), log)) { SaveDirectory = saveDir };
                 using (runtime)
                 {
                     FrameStats stats;
@@ -101,12 +125,21 @@ internal static class GameHost
                     }
                     runtime.Quit();
                     if (options.ScreenshotPath != null && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
-                        Console.Error.WriteLine($"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)");
-                    if (options.DumpPath != null) DumpWriter.Write(options.DumpPath, runtime, stats);
+                    {
+                        Console.Error.WriteLine(options.Headless
+                            ? $"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)"
+                            : $"pressworks: no screenshot written to '{options.ScreenshotPath}' (the file could not be written)");
+                    }
+                    if (options.DumpPath != null && !WriteDump(options.DumpPath, runtime, stats)) code = ExitFailure;
                 }
             }
+            if (prefs.LastSaveError != null)
+            {
+                log.Warning($"The last save failed ({prefs.LastSaveError}); this session's latest progress is not in {saveDir}.");
+                code = ExitFailure;
+            }
         }
-        return ExitOk;
+        return code;
     }
 
     /// <summary>Saves what can be saved and sends the quit report after a fault that ended the loop.</summary>
@@ -122,25 +155,41 @@ internal static class GameHost
         }
     }
 
-    private static List<ScriptCommand> LoadScript(string path)
+    /// <summary>Every file the run will write is checked now, so a bad name stops it before play, not after.</summary>
+    private static void CheckOutputs(Options options, List<ScriptCommand> script, string saveDir)
     {
-        string text;
+        var reserved = new List<string>(Prefs.StoreFiles(saveDir))
+        {
+            Path.Combine(saveDir, SaveFolderLock.FileName),
+            Path.Combine(saveDir, GameLog.FileName),
+        };
+        if (options.DumpPath != null) OutputPath.CheckWritable(options.DumpPath, "--dump", reserved);
+        if (options.ScreenshotPath != null) OutputPath.CheckWritable(options.ScreenshotPath, "--screenshot", reserved);
+        foreach (var command in script)
+        {
+            if (command.Action == ScriptAction.Screenshot)
+                OutputPath.CheckWritable(command.Name!, $"{options.ScriptPath}:{command.Line}: screenshot", reserved);
+        }
+    }
+
+    private static bool WriteDump(string path, Runtime runtime, FrameStats stats)
+    {
         try
         {
-            text = File.ReadAllText(path);
+            DumpWriter.Write(path, runtime, stats);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"cannot read script '{path}': {e.Message}");
+            runtime.Log.Warning($"Could not write the dump to {path}: {e.Message}");
+            return false;
         }
-        return ScriptParser.Parse(text, path);
     }
 
     private static void ResetStore(string saveDir)
     {
-        foreach (var name in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" })
+        foreach (var file in Prefs.StoreFiles(saveDir))
         {
-            var file = Path.Combine(saveDir, name);
             if (!File.Exists(file)) continue;
             File.Delete(file);
             Console.WriteLine($"removed {file}");
@@ -175,6 +224,7 @@ internal static class GameHost
         var renderer = new SceneRenderer();
         var overlay = new InterfaceRenderer();
         var stats = new FrameStats();
+        var notice = new SaveNotice();
         var dt = HeadlessFrontend.FrameSeconds;
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 
@@ -190,6 +240,7 @@ internal static class GameHost
             runtime.Frame(dt, input);
             if (runtime.Input.GetKeyDown(Key.Escape)) runtime.Application.Quit();
             var drawStart = Stopwatch.GetTimestamp();
+            notice.Show(runtime.Prefs, scene.Interface);
             renderer.Draw(scene, frontend.Renderer);
             overlay.Draw(scene.Interface, frontend.Renderer);
             frontend.Renderer.EndFrame();

@@ -24,6 +24,7 @@ internal sealed class Options
           --reset                 delete the save folder's store before starting
           --size WxH              window size (default 540x1080)
           --scene NAME            the scene to play: factory (default) or prefcrypt-demo
+          --debug-log             write the game's debug lines to game.log
           --help                  show this text
         """;
 
@@ -39,6 +40,7 @@ internal sealed class Options
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 1080;
     public string Scene { get; private set; } = GameScenes.Factory;
+    public bool DebugLog { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -52,10 +54,16 @@ internal sealed class Options
                     throw new UsageException($"{arg} needs a value");
                 return args[++i];
             }
+            string PathValue()
+            {
+                var path = Value();
+                OutputPath.Full(path, arg);
+                return path;
+            }
             switch (arg)
             {
                 case "--help" or "-h": o.Help = true; break;
-                case "--save-dir": o.SaveDir = Value(); break;
+                case "--save-dir": o.SaveDir = PathValue(); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds":
                     var s = Value();
@@ -64,9 +72,10 @@ internal sealed class Options
                     o.Seconds = secs;
                     break;
                 case "--set": o.Settings.Add(StoreSetting.Parse(Value())); break;
-                case "--script": o.ScriptPath = Value(); break;
-                case "--dump": o.DumpPath = Value(); break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--script": o.ScriptPath = PathValue(); break;
+                case "--dump": o.DumpPath = PathValue(); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(); break;
+                case "--debug-log": o.DebugLog = true; break;
                 case "--reset": o.Reset = true; break;
                 case "--size":
                     var size = Value();
@@ -95,7 +104,7 @@ internal sealed class Options
     /// <summary>The save folder: the option, else the user's data folder.</summary>
     public string ResolveSaveDir()
     {
-        if (SaveDir != null) return Path.GetFullPath(SaveDir);
+        if (SaveDir != null) return OutputPath.Full(SaveDir, "--save-dir");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pressworks");
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Pressworks.Platform.Input;
 
 namespace Pressworks.Desktop.Host;
@@ -11,6 +12,30 @@ internal static class ScriptParser
 {
     public const double DefaultDragSeconds = 0.5;
 
+    /// <summary>A script is a short list of commands; anything bigger is not one (a device, a wrong file).</summary>
+    public const int MaxBytes = 1 << 20;
+    public const int MaxLineLength = 1000;
+
+    /// <summary>Reads the script file, refusing one beyond <see cref="MaxBytes"/> without reading the rest.</summary>
+    public static List<ScriptCommand> Load(string path)
+    {
+        var bytes = new byte[MaxBytes + 1];
+        var length = 0;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            int read;
+            while (length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0) length += read;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new UsageException($"cannot read script '{OutputPath.Printable(path)}': {e.Message}");
+        }
+        if (length > MaxBytes) throw new UsageException($"script '{OutputPath.Printable(path)}' is larger than {MaxBytes / 1024} KiB; a script is a short list of commands");
+        var text = new UTF8Encoding(false).GetString(bytes, 0, length);
+        return Parse(text.StartsWith('\uFEFF') ? text[1..] : text, path);
+    }
+
     public static List<ScriptCommand> Parse(string text, string source)
     {
         var commands = new List<ScriptCommand>();
@@ -18,6 +43,7 @@ internal static class ScriptParser
         for (var n = 0; n < lines.Length; n++)
         {
             var line = lines[n];
+            if (line.Length > MaxLineLength) throw new UsageException($"{source}:{n + 1}: the line is longer than {MaxLineLength} characters");
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -66,6 +92,7 @@ internal static class ScriptParser
                 return new ScriptCommand(line, at, ScriptAction.Key) { Key = ParseKey(w[3]) };
             case "screenshot":
                 Expect(1, 1, "a file name");
+                if (w[3].Contains('\0')) throw new FormatException($"screenshot '{OutputPath.Printable(w[3])}': the file name holds a NUL character");
                 return new ScriptCommand(line, at, ScriptAction.Screenshot) { Name = w[3] };
             case "quit":
                 Expect(0, 0, "nothing");

@@ -1,13 +1,21 @@
 using Raylib_cs;
+using Pressworks.Platform.Audio;
 
 namespace Pressworks.Desktop.Raylib;
 
-/// <summary>A source's voice: its own alias of each clip it has played, and what it plays now.</summary>
+/// <summary>
+/// A source's voice: its own alias of each clip it has played once, its stream for looping
+/// clips, and what it plays now.
+/// </summary>
 internal sealed class AudioVoice
 {
     public readonly Dictionary<int, Sound> Aliases = new();
+    public readonly LoopingStreamReader Reader = new();
     public Sound Sound;
-    public bool Loop;
+    public AudioStream Stream;
+    public bool HasStream;
+    public int StreamRate;
+    public bool Streaming;
     public bool Playing;
     public float Volume;
 }

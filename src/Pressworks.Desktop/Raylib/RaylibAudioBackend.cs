@@ -6,16 +6,29 @@ namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
 /// Sound through raylib. Each clip keeps a small ring of aliases so one-shots overlap, and each
-/// voice plays its own alias so sources never cut each other off. With no device every call
-/// does nothing (an alias of an invalid sound would crash the process).
+/// voice plays its own alias so sources never cut each other off. A looping voice is a stream
+/// that <see cref="Update"/> refills from the clip through a <see cref="LoopingStreamReader"/>,
+/// so the loop wraps at the exact sample whatever the frame rate. With no device every call does
+/// nothing (an alias of an invalid sound would crash the process).
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Full scale is never used: several sounds at once would clip.</summary>
     public const float MaxVolume = 0.5f;
+
+    /// <summary>How far over a source's full volume a varied play may go before it is held.</summary>
+    public const float Headroom = 1.25f;
+
+    /// <summary>
+    /// Samples per half of a stream's double buffer: 186 ms at 44.1 kHz (372 ms for the music at
+    /// 22.05 kHz), so a frame may take that long before a looping voice runs dry.
+    /// </summary>
+    public const int StreamBufferFrames = 8192;
+
     private const int OneShotRing = 4;
     private readonly List<AudioClipSounds> _clips = new();
     private readonly List<AudioVoice> _voices = new();
+    private readonly short[] _streamBuffer = new short[StreamBufferFrames];
     private bool _disposed;
     private bool _initialised;
 
@@ -26,6 +39,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         InitAudioDevice();
         _initialised = true;
         IsAvailable = IsAudioDeviceReady();
+        if (IsAvailable) SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     private static bool HasLinuxSoundCard() =>
@@ -33,39 +47,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsAvailable { get; }
 
-    public static float Scaled(float volume) => Math.Clamp(volume, 0f, 1f) * MaxVolume;
+    public static float Scaled(float volume) => Math.Clamp(volume, 0f, Headroom) * MaxVolume;
 
-    public unsafe int Load(AudioClip clip)
+    public int Load(AudioClip clip)
     {
         if (!IsAvailable || clip.Samples.Length == 0) return -1;
-        Sound sound;
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            sound = LoadSoundFromWave(wave);
-        }
-        if (!IsSoundValid(sound)) return -1;
-        var ring = new Sound[OneShotRing];
-        ring[0] = sound;
-        for (var i = 1; i < ring.Length; i++) ring[i] = LoadSoundAlias(sound);
-        _clips.Add(new AudioClipSounds(sound, ring));
+        _clips.Add(new AudioClipSounds(clip, OneShotRing));
         return _clips.Count - 1;
     }
 
-    public void PlayOneShot(int clip, float volume)
+    public void PlayOneShot(int clip, float volume, float pitch)
     {
         if (!Valid(clip)) return;
         var c = _clips[clip];
+        if (!c.TryLoad()) return;
         var sound = c.Ring[c.Next];
         c.Next = (c.Next + 1) % c.Ring.Length;
         SetSoundVolume(sound, Scaled(volume));
+        SetSoundPitch(sound, pitch);
         PlaySound(sound);
     }
 
@@ -73,28 +72,76 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     {
         if (!IsAvailable || voice < 0) return;
         var v = VoiceAt(voice);
-        if (v.Playing) StopSound(v.Sound);
-        v.Playing = false;
+        Halt(v);
         if (!Valid(clip)) return;
+        v.Volume = Scaled(volume);
+        if (loop) StartStream(v, _clips[clip].Clip);
+        else StartSound(v, clip);
+    }
+
+    private void StartSound(AudioVoice v, int clip)
+    {
+        var c = _clips[clip];
+        if (!c.TryLoad()) return;
         if (!v.Aliases.TryGetValue(clip, out var sound))
         {
-            sound = LoadSoundAlias(_clips[clip].Source);
+            sound = LoadSoundAlias(c.Source);
             v.Aliases[clip] = sound;
         }
         v.Sound = sound;
-        v.Loop = loop;
         v.Playing = true;
-        v.Volume = Scaled(volume);
         SetSoundVolume(sound, v.Volume);
         PlaySound(sound);
+    }
+
+    private void StartStream(AudioVoice v, AudioClip clip)
+    {
+        if (v.HasStream && v.StreamRate != clip.SampleRate)
+        {
+            UnloadAudioStream(v.Stream);
+            v.HasStream = false;
+        }
+        if (!v.HasStream)
+        {
+            var stream = LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            if (!IsAudioStreamValid(stream)) return;
+            v.Stream = stream;
+            v.StreamRate = clip.SampleRate;
+            v.HasStream = true;
+        }
+        v.Reader.Start(clip.Samples);
+        Refill(v);
+        SetAudioStreamVolume(v.Stream, v.Volume);
+        PlayAudioStream(v.Stream);
+        v.Streaming = true;
+        v.Playing = true;
+    }
+
+    /// <summary>Hands the stream the next samples for each half of its buffer that has been played (at most both).</summary>
+    private unsafe void Refill(AudioVoice v)
+    {
+        for (var half = 0; half < 2 && IsAudioStreamProcessed(v.Stream); half++)
+        {
+            v.Reader.Fill(_streamBuffer);
+            fixed (short* samples = _streamBuffer) UpdateAudioStream(v.Stream, samples, _streamBuffer.Length);
+        }
     }
 
     public void Stop(int voice)
     {
         if (!IsAvailable || voice < 0 || voice >= _voices.Count) return;
-        var v = _voices[voice];
-        if (v.Playing) StopSound(v.Sound);
+        Halt(_voices[voice]);
+    }
+
+    private static void Halt(AudioVoice v)
+    {
+        if (v.Playing)
+        {
+            if (v.Streaming) StopAudioStream(v.Stream);
+            else StopSound(v.Sound);
+        }
         v.Playing = false;
+        v.Streaming = false;
     }
 
     public void SetVolume(int voice, float volume)
@@ -102,25 +149,27 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         if (!IsAvailable || voice < 0) return;
         var v = VoiceAt(voice);
         v.Volume = Scaled(volume);
-        if (v.Playing) SetSoundVolume(v.Sound, v.Volume);
+        if (!v.Playing) return;
+        if (v.Streaming) SetAudioStreamVolume(v.Stream, v.Volume);
+        else SetSoundVolume(v.Sound, v.Volume);
     }
 
     public bool IsPlaying(int voice)
     {
         if (!IsAvailable || voice < 0 || voice >= _voices.Count) return false;
         var v = _voices[voice];
-        return v.Playing && (v.Loop || IsSoundPlaying(v.Sound));
+        return v.Playing && (v.Streaming || IsSoundPlaying(v.Sound));
     }
 
-    /// <summary>Restarts looping voices that reached their end; lets finished one-time voices go quiet.</summary>
+    /// <summary>Refills looping voices; lets finished one-time voices go quiet.</summary>
     public void Update()
     {
         for (var i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (!v.Playing || IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) PlaySound(v.Sound);
-            else v.Playing = false;
+            if (!v.Playing) continue;
+            if (v.Streaming) Refill(v);
+            else if (!IsSoundPlaying(v.Sound)) v.Playing = false;
         }
     }
 
@@ -140,13 +189,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         {
             foreach (var v in _voices)
             {
+                Halt(v);
+                if (v.HasStream) UnloadAudioStream(v.Stream);
                 foreach (var alias in v.Aliases.Values) UnloadSoundAlias(alias);
             }
-            foreach (var c in _clips)
-            {
-                for (var i = 1; i < c.Ring.Length; i++) UnloadSoundAlias(c.Ring[i]);
-                UnloadSound(c.Source);
-            }
+            foreach (var c in _clips) c.Unload();
         }
         _voices.Clear();
         _clips.Clear();

@@ -95,7 +95,14 @@ internal sealed class RaylibFrontend : IFrontend
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
         var image = LoadImageFromTexture(_renderer.Target.Texture);
         ImageFlipVertical(ref image);
         bool ok = ExportImage(image, full);

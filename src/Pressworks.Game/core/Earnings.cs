@@ -19,9 +19,9 @@ public sealed class Earnings : SceneSingleton<Earnings>, IDumpSection
     public void WriteSection(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteNumber("molds", molds);
-        w.WriteNumber("cuts", cuts);
-        w.WriteNumber("boxes", boxes);
+        w.WriteValue("molds", molds);
+        w.WriteValue("cuts", cuts);
+        w.WriteValue("boxes", boxes);
         w.WriteEndObject();
     }
 }

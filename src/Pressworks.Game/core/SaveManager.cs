@@ -37,6 +37,16 @@ public sealed class SaveManager : Behaviour
     private const string k_MergeTruckCostIndex = "MergeTruckCostIndex";
     internal const string k_AudioSettings = "AudioSettings";
 
+    // The first-launch seeds.
+    private const float FirstAddMoldCost = 150;
+    private const float FirstAddTruckCost = 650;
+    private const float FirstSpeedUpgradeCost = 800;
+    private const float FirstIncomeUpgradeCost = 1200;
+    private const float FirstKnifeUpgradeCost = 2000;
+    private const float FirstTruckUpgradeCost = 8000;
+    private const int FirstKnifeIndex = 1;
+    private const int FirstIncomeLevel = 1;
+
     private static SaveManager? s_Instance;
 
     /// <summary>What purchases and placements write and the first-launch seeding does not.</summary>
@@ -89,21 +99,67 @@ public sealed class SaveManager : Behaviour
     protected override void Awake()
     {
         s_Instance = this;
-        if (FirstTimeLauch != 0) return;
-        AddMoldCost = 150;
-        AddTruckCost = 650;
-        SpeedUpgradeCost = 800;
-        IncomeUpgradeCost = 1200;
-        KnifeUpgradeCost = 2000;
-        KnifeIndex = 1;
-        IncomeLevel = 1;
-        TruckUpgradeCost = 8000;
-        Currency = currencyAtFirstLaunch;
-        // Fresh money with the molds and levels of a first launch left before any placement would be
-        // free money: what that launch bought starts over with it. The audio settings stay.
-        foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
-        // The tutorial arrives with its own scene object; until then a first launch simply has none.
-        GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
+        if (FirstTimeLauch == 0)
+        {
+            AddMoldCost = FirstAddMoldCost;
+            AddTruckCost = FirstAddTruckCost;
+            SpeedUpgradeCost = FirstSpeedUpgradeCost;
+            IncomeUpgradeCost = FirstIncomeUpgradeCost;
+            KnifeUpgradeCost = FirstKnifeUpgradeCost;
+            KnifeIndex = FirstKnifeIndex;
+            IncomeLevel = FirstIncomeLevel;
+            TruckUpgradeCost = FirstTruckUpgradeCost;
+            Currency = currencyAtFirstLaunch;
+            // Fresh money with the molds and levels of a first launch left before any placement would be
+            // free money: what that launch bought starts over with it. The audio settings stay.
+            foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
+            // The tutorial arrives with its own scene object; until then a first launch simply has none.
+            GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
+        }
+        ResetImpossibleValues();
+    }
+
+    /// <summary>
+    /// A stored value the game itself can never produce (a hand-edited or damaged store: not a
+    /// number, infinite, a negative price, a level beyond its maximum) goes back to its first-launch
+    /// value, so one bad value cannot lock the economy up for good. Missing keys stay missing. The cost
+    /// indexes are left alone: the price step already copes with any index by leaving it as it is.
+    /// </summary>
+    private void ResetImpossibleValues()
+    {
+        ResetUnlessWithin(k_Currency, 0f, currencyAtFirstLaunch);
+        ResetUnlessWithin(k_CurrencyGenerate, 0f, 0f);
+        ResetUnlessWithin(k_UpgradedSpeed, 0f, 0f);
+        ResetUnlessWithin(k_AddMoldCost, 0f, FirstAddMoldCost);
+        ResetUnlessWithin(k_AddTruckCost, 0f, FirstAddTruckCost);
+        ResetUnlessWithin(k_SpeedUpgradeCost, 0f, FirstSpeedUpgradeCost);
+        ResetUnlessWithin(k_IncomeUpgradeCost, 0f, FirstIncomeUpgradeCost);
+        ResetUnlessWithin(k_KnifeUpgradeCost, 0f, FirstKnifeUpgradeCost);
+        ResetUnlessWithin(k_TruckUpgradeCost, 0f, FirstTruckUpgradeCost);
+        ResetUnlessWithin(k_Speed, float.MinValue, 0f);
+        ResetUnlessWithin(k_MergeTruckCost, float.MinValue, 0f);
+        ResetUnlessWithin(k_MoldLevel, 0, UpgradeMenu.MoldLevelMax, 0);
+        ResetUnlessWithin(k_TruckLevel, 0, UpgradeMenu.TruckLevelMax, 0);
+        ResetUnlessWithin(k_SpeedLevel, 0, UpgradeMenu.SpeedLevelMax, 0);
+        ResetUnlessWithin(k_IncomeLevel, FirstIncomeLevel, UpgradeMenu.IncomeLevelMax, FirstIncomeLevel);
+        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, UpgradeMenu.KnifeIndexMax, FirstKnifeIndex);
+    }
+
+    private void ResetUnlessWithin(string key, float min, float firstLaunch)
+    {
+        if (!Prefs.Values.TryGetValue(key, out var stored) || stored.Kind != PrefKind.Float) return;
+        var v = stored.Float;
+        if (float.IsFinite(v) && v >= min) return;
+        Prefs.SetFloat(key, firstLaunch);
+        Runtime.Log.Warning($"Stored {key} {stored} is not a value the game can reach; reset to its first-launch value {PrefValue.FromFloat(firstLaunch)}.");
+    }
+
+    private void ResetUnlessWithin(string key, int min, int max, int firstLaunch)
+    {
+        if (!Prefs.Values.TryGetValue(key, out var stored) || stored.Kind != PrefKind.Int) return;
+        if (stored.Int >= min && stored.Int <= max) return;
+        Prefs.SetInt(key, firstLaunch);
+        Runtime.Log.Warning($"Stored {key} {stored} is outside {min}..{max}; reset to its first-launch value {firstLaunch}.");
     }
 
     protected override void OnDestroy()

@@ -17,11 +17,11 @@ public sealed class LineReport : Behaviour, IDumpSection
         var belt = game?.conveyor?.GetComponent<Conveyor>();
         if (game != null && belt != null)
         {
-            w.WriteNumber("touchSpeed", game.touchSpeed);
-            w.WriteNumber("beltSpeed", belt.speed);
+            w.WriteValue("touchSpeed", game.touchSpeed);
+            w.WriteValue("beltSpeed", belt.speed);
             w.WriteString("tier", belt.speed == game.maxConveyorSpeed ? "fast" : belt.speed == game.coolDownConveyorSpeed ? "middle" : "slow");
-            w.WriteNumber("minSliceWidth", game.minSliceWidth);
-            w.WriteNumber("floatingTextSpawnDelay", game.floatingTextSpawnDelay);
+            w.WriteValue("minSliceWidth", game.minSliceWidth);
+            w.WriteValue("floatingTextSpawnDelay", game.floatingTextSpawnDelay);
         }
         w.WriteEndObject();
     }

@@ -28,6 +28,8 @@ public static class FactoryScene
         var managers = SceneObjects.Empty(scene, "Managers");
         // GameManager first: the save manager's creation looks for the tutorial through it.
         var game = SceneObjects.Empty(scene, "GameManager", managers.Transform).AddComponent<GameManager>();
+        // Debug lines would fill the log every frame; they are written only when the host asks for them.
+        game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
         BuildAudio(scene, managers.Transform);

@@ -31,7 +31,7 @@ public sealed class TruckReport : Behaviour, IDumpSection, IScriptPoints
                 if (follow == null || truck.GameObject.IsDestroyed) continue;
                 w.WriteStartObject();
                 w.WriteNumber("version", follow.truckVersion);
-                w.WriteNumber("distance", follow.distanceTravelled);
+                w.WriteValue("distance", follow.distanceTravelled);
                 w.WriteBoolean("held", follow.isTruckDetect);
                 w.WriteNumber("filled", TruckKeeper.Filled(truck));
                 w.WriteNumber("capacity", truck.GetChild(0).ChildCount);

@@ -8,6 +8,8 @@ public sealed class AudioSource : Component
     private int _voice = -1;
     private bool _mute;
     private float _volume = 1f;
+    private uint _variationSeed = 1;
+    private uint _variationState = PlayVariation.SeedState(1);
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -32,6 +34,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Where the per-play variation of this source's one-shots starts; setting it starts the
+    /// sequence again, so a run that makes the same plays hears the same variations.
+    /// </summary>
+    public uint VariationSeed
+    {
+        get => _variationSeed;
+        set
+        {
+            _variationSeed = value;
+            _variationState = PlayVariation.SeedState(value);
+        }
+    }
+
     /// <summary>True while the clip started by <see cref="Play"/> is sounding (or would be, when muted).</summary>
     public bool IsPlaying { get; private set; }
 
@@ -52,11 +68,15 @@ public sealed class AudioSource : Component
         IsPlaying = false;
     }
 
-    /// <summary>Plays a clip once over whatever this source is playing.</summary>
+    /// <summary>
+    /// Plays a clip once over whatever this source is playing, with the next pitch and gain of the
+    /// clip's variation. A muted request still takes its draw, so muting shifts no later play.
+    /// </summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
+        var (pitch, gain) = clip.Variation.Next(ref _variationState);
         if (_mute) return;
-        Audio.Backend.PlayOneShot(Audio.HandleOf(clip), _volume * volumeScale);
+        Audio.Backend.PlayOneShot(Audio.HandleOf(clip), _volume * volumeScale * gain, pitch);
     }
 
     internal override void OnHierarchyActiveChanged(bool active)

@@ -5,7 +5,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsAvailable => false;
     public int Load(AudioClip clip) => -1;
-    public void PlayOneShot(int clip, float volume) { }
+    public void PlayOneShot(int clip, float volume, float pitch) { }
     public void Play(int voice, int clip, float volume, bool loop) { }
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }

@@ -1,18 +1,24 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Pressworks.Platform.Logging;
 
 namespace Pressworks.Platform.Kits;
 
 /// <summary>
 /// Game-started and game-finished reports appended as JSON lines to a local file.
-/// Nothing leaves the machine.
+/// Nothing leaves the machine. A report that cannot be written (a full disk) is logged and dropped.
 /// </summary>
 public sealed class AnalyticsService
 {
     private readonly string? _path;
+    private readonly GameLog? _log;
 
-    public AnalyticsService(string? path) => _path = path;
+    public AnalyticsService(string? path, GameLog? log = null)
+    {
+        _path = path;
+        _log = log;
+    }
 
     public void GameStarted(string? levelName = null, IReadOnlyDictionary<string, object?>? eventProperties = null)
     {
@@ -36,6 +42,13 @@ public sealed class AnalyticsService
     private void Append(string line)
     {
         if (_path == null) return;
-        File.AppendAllText(_path, line + "\n");
+        try
+        {
+            File.AppendAllText(_path, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Could not write the report to {_path} ({e.Message}): {line}");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Pressworks.Platform.Logging;
 
 namespace Pressworks.Platform.Storage;
@@ -11,34 +12,62 @@ public sealed class Prefs : IDisposable
 {
     private readonly Dictionary<string, PrefValue> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
-    private PrefsDatabase? _database;
     private readonly GameLog? _log;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
+    // Set when the store lives in a file; while _database is null the file could not be written yet.
+    private readonly string? _storePath;
+    private PrefsDatabase? _database;
     private bool _clearPending;
     private bool _failing;
     private bool _disposed;
 
-    private Prefs(PrefsDatabase? database, GameLog? log, Dictionary<string, PrefValue> values)
+    private Prefs(PrefsDatabase? database, string? storePath, GameLog? log, Dictionary<string, PrefValue> values)
     {
         _values = values;
         _database = database;
+        _storePath = storePath;
         _log = log;
     }
 
     /// <summary>A store that lives only in memory (tests, tools).</summary>
-    public static Prefs InMemory() => new(null, null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+    public static Prefs InMemory() => new(null, null, null, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
 
     /// <summary>
     /// Opens (or creates) <c>prefs.db</c> in <paramref name="saveDir"/> and loads every value.
-    /// A file that is not a readable store is moved aside and the store starts empty.
+    /// A file that fails its check is moved aside and the store starts with what still reads from
+    /// it. A file that cannot be written now is read, and written with the first commit that can.
     /// </summary>
     /// <exception cref="SaveFolderException">The folder cannot be created or written.</exception>
     public static Prefs Open(string saveDir, GameLog log)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        var database = PrefsDatabase.Open(saveDir, log, values);
-        return new Prefs(database, log, values);
+        var unsaved = new List<string>();
+        var database = PrefsDatabase.Open(saveDir, log, values, unsaved, out var notWritable);
+        var prefs = new Prefs(database, Path.Combine(Path.GetFullPath(saveDir), PrefsDatabase.FileName), log, values);
+        // Values saved from a damaged file are written to the new one with the first commit.
+        foreach (var key in unsaved) prefs._dirty.Add(key);
+        if (notWritable != null)
+        {
+            prefs._failing = true;
+            prefs.LastSaveError = prefs.Reason(notWritable);
+        }
+        return prefs;
     }
+
+    /// <summary>The files that make up the store in a save folder: the database and its companions.</summary>
+    public static IReadOnlyList<string> StoreFiles(string saveDir)
+    {
+        var path = Path.Combine(saveDir, PrefsDatabase.FileName);
+        var files = new List<string> { path };
+        foreach (var suffix in PrefsDatabase.Companions) files.Add(path + suffix);
+        return files;
+    }
+
+    /// <summary>
+    /// Why the last commit failed, in a few words for the player (the log has the details), or
+    /// null while saving works. Set until a later commit succeeds.
+    /// </summary>
+    public string? LastSaveError { get; private set; }
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
@@ -87,7 +116,7 @@ public sealed class Prefs : IDisposable
     public void Commit()
     {
         if (!HasPendingChanges) return;
-        if (_database == null || _disposed)
+        if (_storePath == null || _disposed)
         {
             _dirty.Clear();
             _clearPending = false;
@@ -95,16 +124,18 @@ public sealed class Prefs : IDisposable
         }
         try
         {
+            if (_database == null) Reconnect();
             // SQLite keeps writing to a deleted file without complaint, so look for it first.
-            if (!_database.FileExists) Recreate();
-            _database.Write(_clearPending, _dirty, _values);
+            else if (!_database.FileExists) Recreate();
+            _database!.Write(_clearPending, _dirty, _values);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteException or BadStoreException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _failing = true;
+            LastSaveError = Reason(e);
             if (_reportedErrors.Add(e.Message))
             {
-                _log?.Warning($"Could not save the store to {_database.Path} ({e.Message}); keeping the changes and retrying next frame.");
+                _log?.Warning($"Could not save the store to {_storePath} ({e.Message}); keeping the changes and retrying next frame.");
             }
             return;
         }
@@ -113,8 +144,43 @@ public sealed class Prefs : IDisposable
         if (_failing)
         {
             _failing = false;
-            _log?.Info($"Saving the store to {_database.Path} works again.");
+            LastSaveError = null;
+            _log?.Info($"Saving the store to {_storePath} works again.");
         }
+    }
+
+    private string Reason(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
+        // A full disk often comes back as a plain I/O error (the WAL's index cannot grow).
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR } or IOException when DiskIsFull() => "the disk is full",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } => "the save file cannot be written",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } => "another program holds the save file",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR } => "the disk reported an error",
+        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM } => "the save file cannot be opened",
+        BadStoreException => "the save file is damaged",
+        UnauthorizedAccessException => "the save folder cannot be written",
+        IOException io => io.Message,
+        _ => e.Message,
+    };
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return _storePath != null && new DriveInfo(_storePath).AvailableFreeSpace == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The file could not be written when the store opened: connect now and write everything held in memory.</summary>
+    private void Reconnect()
+    {
+        _database = PrefsDatabase.Reconnect(_storePath!);
+        foreach (var key in _values.Keys) _dirty.Add(key);
     }
 
     private void Recreate()

@@ -12,6 +12,15 @@ internal sealed class PrefsDatabase : IDisposable
 {
     public const string FileName = "prefs.db";
 
+    /// <summary>Where rows this version cannot read are kept, untouched, instead of being overwritten.</summary>
+    public const string UnreadableTable = "prefs_unreadable";
+
+    /// <summary>The files SQLite keeps beside the store: the write-ahead log and its index.</summary>
+    public static readonly string[] Companions = { "-wal", "-shm" };
+
+    // Unreadable rows in one log line at most; the table keeps them all.
+    private const int ListedRows = 10;
+
     // real_value has no declared type on purpose: a REAL-affinity column stores whole numbers as
     // integers and would turn -0 into 0. SQLite has no NaN; a float row whose real_value is NULL is NaN.
     private const string CreateTableSql =
@@ -32,11 +41,13 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly List<UnreadableRow> _toSetAside;
 
-    private PrefsDatabase(string path, SqliteConnection connection)
+    private PrefsDatabase(string path, SqliteConnection connection, List<UnreadableRow> unreadable)
     {
         Path = path;
         _connection = connection;
+        _toSetAside = unreadable;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -60,40 +71,86 @@ internal sealed class PrefsDatabase : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.</summary>
-    public static PrefsDatabase Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into)
+    /// <summary>
+    /// Opens the store file in <paramref name="saveDir"/> and reads every value into <paramref name="into"/>.
+    /// A file that fails its check is moved aside and what still reads from it is put into
+    /// <paramref name="into"/> and named in <paramref name="unsaved"/>: it is not in the new file yet.
+    /// A file that can be read but not written now (a full disk) gives its values and null, with
+    /// the reason in <paramref name="notWritable"/>; the caller tries again later.
+    /// </summary>
+    public static PrefsDatabase? Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved, out Exception? notWritable)
     {
         var folder = System.IO.Path.GetFullPath(saveDir);
         EnsureWritableFolder(folder);
         var path = System.IO.Path.Combine(folder, FileName);
+        var unreadable = new List<UnreadableRow>();
+        PrefsDatabase? database = null;
+        notWritable = null;
         try
         {
-            return Connect(path, into);
+            database = Connect(path, into, unreadable);
         }
-        catch (SqliteException e) when (IsFolderProblem(e))
+        catch (SqliteException e) when (IsWriteProblem(e))
         {
-            throw new SaveFolderException(folder, e.Message, e);
+            notWritable = e;
+            ReadWithoutWriting(path, into, unreadable);
+            log.Warning($"Save store {path} cannot be written now ({e.Message}); playing on with the {into.Count} values read from it and trying again with every change.");
         }
-        catch (Exception e) when (e is SqliteException or BadStoreException)
+        catch (Exception e) when (e is BadStoreException || e is SqliteException bad && IsContentProblem(bad))
         {
             var movedTo = MoveAside(folder, path);
-            log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo} and started with an empty store.");
-        }
-        into.Clear();
-        try
-        {
-            return Connect(path, into);
+            var salvage = StoreSalvage.From(movedTo);
+            into.Clear();
+            unreadable.Clear();
+            try
+            {
+                database = Connect(path, into, unreadable);
+            }
+            catch (SqliteException again) when (IsWriteProblem(again))
+            {
+                notWritable = again;
+            }
+            catch (SqliteException again)
+            {
+                throw new SaveFolderException(folder, again.Message, again);
+            }
+            foreach (var (key, value) in salvage.Values)
+            {
+                into[key] = value;
+                unsaved.Add(key);
+            }
+            log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo}, {salvage.Summary()}.");
         }
         catch (SqliteException e)
         {
             throw new SaveFolderException(folder, e.Message, e);
         }
+        if (unreadable.Count > 0)
+        {
+            log.Warning($"Save store {path} has {unreadable.Count} {(unreadable.Count == 1 ? "row" : "rows")} this version cannot read, " +
+                $"which read as missing: {List(unreadable)}; the originals are kept in its table {UnreadableTable}.");
+            database?.TrySetAside(log);
+        }
+        return database;
+    }
+
+    /// <summary>Connects again to a store that could not be written when it was opened.</summary>
+    public static PrefsDatabase Reconnect(string path) =>
+        Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal), new List<UnreadableRow>());
+
+    /// <summary>The first few rows of a list for a log line.</summary>
+    public static string List(List<UnreadableRow> rows)
+    {
+        var shown = string.Join("; ", rows.Take(ListedRows));
+        return rows.Count > ListedRows ? $"{shown}; and {rows.Count - ListedRows} more" : shown;
     }
 
     /// <summary>Writes the pending changes in one transaction; on failure nothing is written.</summary>
     public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values)
     {
         using var transaction = _connection.BeginTransaction();
+        // Unreadable rows leave the table before anything could overwrite them.
+        if (_toSetAside.Count > 0) SetAside(transaction);
         _upsert.Transaction = transaction;
         _delete.Transaction = transaction;
         _deleteAll.Transaction = transaction;
@@ -116,6 +173,42 @@ internal sealed class PrefsDatabase : IDisposable
             }
         }
         transaction.Commit();
+        _toSetAside.Clear();
+    }
+
+    /// <summary>Moves the unreadable rows to their own table now; if the store cannot be written, the next write does it first.</summary>
+    private void TrySetAside(GameLog log)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            SetAside(transaction);
+            transaction.Commit();
+            _toSetAside.Clear();
+        }
+        catch (SqliteException e)
+        {
+            log.Warning($"Could not move the unreadable rows of {Path} to {UnreadableTable} yet ({e.Message}); the next save does it first.");
+        }
+    }
+
+    private void SetAside(SqliteTransaction transaction)
+    {
+        using var command = _connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, kind, int_value, real_value, text_value, found TEXT)";
+        command.ExecuteNonQuery();
+        command.CommandText =
+            $"INSERT INTO {UnreadableTable} SELECT key, kind, int_value, real_value, text_value, $found FROM prefs WHERE key = $key; " +
+            "DELETE FROM prefs WHERE key = $key";
+        var found = command.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+        var key = command.Parameters.Add("$key", SqliteType.Text);
+        foreach (var row in _toSetAside)
+        {
+            key.SqliteType = row.Key is byte[] ? SqliteType.Blob : SqliteType.Text;
+            key.Value = row.Key;
+            command.ExecuteNonQuery();
+        }
     }
 
     /// <summary>False once the file was deleted or moved under the open connection.</summary>
@@ -125,7 +218,7 @@ internal sealed class PrefsDatabase : IDisposable
     public static PrefsDatabase Recreate(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        return Connect(path, new Dictionary<string, PrefValue>(StringComparer.Ordinal));
+        return Reconnect(path);
     }
 
     public void Dispose()
@@ -136,7 +229,7 @@ internal sealed class PrefsDatabase : IDisposable
         _connection.Dispose();
     }
 
-    private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into)
+    private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -156,7 +249,7 @@ internal sealed class PrefsDatabase : IDisposable
             var check = Scalar(connection, "PRAGMA quick_check");
             if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
             Execute(connection, CreateTableSql);
-            ReadAll(connection, into);
+            ReadAll(connection, into, unreadable);
             // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
             // COMMIT returns, so it survives the process being killed; only a power cut or OS crash
             // can lose the last few commits, and the file stays consistent even then.
@@ -165,7 +258,7 @@ internal sealed class PrefsDatabase : IDisposable
                 throw new BadStoreException($"journal mode stays '{mode}'");
             Execute(connection, "PRAGMA synchronous=NORMAL");
             KeepWalOnClose(connection, false);
-            return new PrefsDatabase(path, connection);
+            return new PrefsDatabase(path, connection, unreadable);
         }
         catch
         {
@@ -174,32 +267,15 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    // Rows this version cannot read (unknown kind, missing value) are skipped.
-    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into)
+    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs";
+        command.CommandText = $"SELECT {StoreRows.Columns} FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0)) continue;
-            var key = reader.GetString(0);
-            switch (reader.IsDBNull(1) ? -1 : reader.GetInt64(1))
-            {
-                case (long)PrefKind.Int:
-                    if (reader.IsDBNull(2)) continue;
-                    var i = reader.GetInt64(2);
-                    if (i < int.MinValue || i > int.MaxValue) continue;
-                    into[key] = PrefValue.FromInt((int)i);
-                    break;
-                case (long)PrefKind.Float:
-                    into[key] = PrefValue.FromFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3));
-                    break;
-                case (long)PrefKind.String:
-                    if (reader.IsDBNull(4)) continue;
-                    into[key] = PrefValue.FromString(reader.GetString(4));
-                    break;
-            }
+            if (StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem)) into[key] = value;
+            else unreadable.Add(new UnreadableRow(rawKey, problem));
         }
     }
 
@@ -250,9 +326,43 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    // Errors about reaching the file rather than about its contents.
-    private static bool IsFolderProblem(SqliteException e) => e.SqliteErrorCode is
-        SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_FULL;
+    // The file itself is bad: not a database, damaged, or a table of another shape.
+    private static bool IsContentProblem(SqliteException e) => e.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_ERROR or SQLitePCL.raw.SQLITE_FORMAT;
+
+    // The file may be fine but cannot be written at the moment: a full disk, a failing device, a
+    // read-only file, another program's lock. None of it is a reason to move the file aside.
+    private static bool IsWriteProblem(SqliteException e) => e.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_READONLY or
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_PROTOCOL;
+
+    /// <summary>
+    /// Reads the values of a store that cannot be opened for writing: read-only first (which needs
+    /// the WAL's index), else as an unchanging file (which needs nothing beside it but skips the WAL).
+    /// </summary>
+    private static void ReadWithoutWriting(string path, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
+    {
+        if (!File.Exists(path)) return;
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            into.Clear();
+            unreadable.Clear();
+            try
+            {
+                var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                ReadAll(connection, into, unreadable);
+                return;
+            }
+            catch (SqliteException)
+            {
+                // Try the next way; with neither, the game starts from what it has: nothing.
+            }
+        }
+        into.Clear();
+        unreadable.Clear();
+    }
 
     /// <summary>Renames the bad file and its -wal/-shm companions; returns the new name of the file.</summary>
     private static string MoveAside(string folder, string path)
@@ -275,6 +385,4 @@ internal sealed class PrefsDatabase : IDisposable
         }
         return target;
     }
-
-    private static readonly string[] Companions = { "-wal", "-shm" };
 }

@@ -2,5 +2,8 @@ using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Platform.UI;
 
-/// <summary>A label asked for this frame only (the frame-time readout).</summary>
-public readonly record struct ImmediateLabel(RectF Rect, string Text, float FontSize, Color Color);
+/// <summary>
+/// A label asked for this frame only (the frame-time readout, host notices). With a background it
+/// is a bar: the background fills the rectangle and the text sits in its middle.
+/// </summary>
+public readonly record struct ImmediateLabel(RectF Rect, string Text, float FontSize, Color Color, Color Background = default);

@@ -22,7 +22,14 @@ public sealed class InterfaceRenderer
         for (var i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
-            backend.DrawText(l.Text, l.Rect.Min, l.FontSize, l.Color);
+            if (l.Background.A == 0)
+            {
+                backend.DrawText(l.Text, l.Rect.Min, l.FontSize, l.Color);
+                continue;
+            }
+            backend.DrawRect(l.Rect, l.Background, 0f);
+            var size = backend.MeasureText(l.Text, l.FontSize);
+            backend.DrawText(l.Text, l.Rect.Center - size * 0.5f, l.FontSize, l.Color);
         }
         _backend = null!;
     }

@@ -1,5 +1,7 @@
 using Pressworks.Desktop.Raylib;
+using Pressworks.Game.Scenes;
 using Pressworks.Platform.Audio;
+using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Desktop;
 
@@ -19,8 +21,8 @@ public class RaylibAudioTests
     {
         using var audio = new RaylibAudioBackend();
         var clip = audio.Load(Tone(0.5f));
-        audio.PlayOneShot(clip, 1f);
-        audio.PlayOneShot(clip, 1f);
+        audio.PlayOneShot(clip, 1f, 1f);
+        audio.PlayOneShot(clip, 1.2f, 0.96f);
         audio.Play(0, clip, 0.8f, loop: true);
         audio.Update();
         if (audio.IsAvailable)
@@ -43,8 +45,48 @@ public class RaylibAudioTests
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 0.25f)]
-    [InlineData(3f, 0.5f)]
+    [InlineData(1.2f, 0.6f)]
+    [InlineData(3f, 0.625f)]
     [InlineData(-1f, 0f)]
-    public void KeepsVolumesAtHalfOfFullScale(float asked, float played) =>
+    public void KeepsVolumesAtHalfOfFullScaleWithRoomForALouderPlay(float asked, float played) =>
         Assert.Equal(played, RaylibAudioBackend.Scaled(asked), 5);
+
+    /// <summary>
+    /// The device's looping voice is a stream whose halves are refilled with
+    /// <see cref="RaylibAudioBackend.StreamBufferFrames"/> samples at a time by a reader; this drives
+    /// the same reader the same way across three loops of the music.
+    /// </summary>
+    [Fact]
+    public void A_looping_voice_streams_three_loops_of_the_music_with_no_seam_at_the_joins()
+    {
+        var music = SoundBank.MusicBed().Samples;
+        var reader = new LoopingStreamReader();
+        reader.Start(music);
+        var heard = new short[3 * music.Length + RaylibAudioBackend.StreamBufferFrames];
+        var buffer = new short[RaylibAudioBackend.StreamBufferFrames];
+        for (var at = 0; at + buffer.Length <= heard.Length; at += buffer.Length)
+        {
+            reader.Fill(buffer);
+            buffer.CopyTo(heard, at);
+        }
+
+        for (var i = 0; i < 3 * music.Length; i++)
+            if (heard[i] != music[i % music.Length]) Assert.Fail($"sample {i} is {heard[i]}, the clip has {music[i % music.Length]}");
+        // The bed has nothing above 5 kHz; a gap or a jump at a join is a tick that does. A join
+        // missing one frame's worth of samples, as when the loop was restarted by the frame loop,
+        // shows what such a tick measures.
+        var gapped = music.Concat(new short[735]).Concat(music).ToArray();
+        Assert.True(TickAt(gapped, music.Length) > -60, $"a gap measures {TickAt(gapped, music.Length):F1} dBFS");
+        for (var loop = 1; loop <= 3; loop++)
+            Assert.True(TickAt(heard, loop * music.Length) < -80, $"join {loop}: {TickAt(heard, loop * music.Length):F1} dBFS above 5 kHz");
+    }
+
+    /// <summary>The level above 5 kHz, in dBFS, over the 20 ms around sample <paramref name="at"/>.</summary>
+    private static double TickAt(short[] s, int at)
+    {
+        var window = s.Skip(at - MusicScore.SampleRate / 10).Take(MusicScore.SampleRate / 5).Select(x => x / 32768.0).ToArray();
+        var high = Signal.Filtered(window, Biquad.HighPass(5000, 0.54, MusicScore.SampleRate), Biquad.HighPass(5000, 1.31, MusicScore.SampleRate));
+        var middle = high.AsSpan(high.Length / 2 - MusicScore.SampleRate / 100, MusicScore.SampleRate / 50);
+        return Signal.Db(Signal.Rms(middle) * Math.Sqrt(2));
+    }
 }

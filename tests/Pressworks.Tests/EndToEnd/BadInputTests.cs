@@ -67,4 +67,63 @@ public class BadInputTests
         Assert.Contains("script line 3: no active button named 'NoSuchButton'", err);
         Assert.Contains("script line 4: unknown point moon:2", err);
     }
+
+    [Theory]
+    [InlineData("--save-dir: the path is empty", "--save-dir", "")]
+    [InlineData("--script: the path is empty", "--script", "")]
+    [InlineData("--screenshot: the path is empty", "--screenshot", "")]
+    [InlineData("--dump: the path is empty", "--dump", "")]
+    [InlineData("is a folder, not a file", "--dump", "{dir}")]
+    [InlineData("is a folder, not a file", "--screenshot", "{dir}")]
+    [InlineData("cannot be written", "--dump", "{dir}/plain-file/d.json")]
+    [InlineData("would overwrite the game's own prefs.db", "--dump", "{save}/prefs.db")]
+    [InlineData("cannot read script", "--script", "{dir}")]
+    [InlineData("is larger than 1024 KiB", "--script", "/dev/zero")]
+    [InlineData("s.txt:2: screenshot 'a?b': the file name holds a NUL character", "--script", "{dir}/s.txt", "at 1 quit\nat 2 screenshot a\0b\n")]
+    [InlineData("s.txt:2: the line is longer than 1000 characters", "--script", "{dir}/s.txt", "at 1 quit\n# {long}\n")]
+    [InlineData("s.txt:1: screenshot '{dir}': is a folder, not a file", "--script", "{dir}/s.txt", "at 1 screenshot {dir}\n")]
+    public void A_bad_path_stops_the_run_before_the_game_starts_with_exit_2(string message, string option, string path, string? script = null)
+    {
+        using var dir = new TempDir();
+        var save = dir.File("save");
+        File.WriteAllText(dir.File("plain-file"), "not a folder");
+        string Fill(string text) => text.Replace("{dir}", dir.Path).Replace("{save}", save).Replace("{long}", new string('x', 1200));
+        if (script != null) File.WriteAllText(dir.File("s.txt"), Fill(script));
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", option, Fill(path));
+        Assert.Equal(2, code);
+        Assert.Contains(Fill(message), err);
+        Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
+    }
+
+    public static TheoryData<string, string> HostilePaths()
+    {
+        var data = new TheoryData<string, string>();
+        var odd = new[] { "/dev/null", "/dev/full", "/proc/version", "/proc/self/status", "{dir}/ ", "{dir}/a\nb", "{dir}/" + new string('n', 300),
+            "{dir}/sub/../d", "{dir}/plain-file", "{dir}/plain-file/x", "{dir}/\u00e9t\u00e9 \U0001F353", "/", "{dir}/new/deeper/d" };
+        foreach (var option in new[] { "--dump", "--screenshot", "--script", "--save-dir" })
+            foreach (var path in odd)
+            {
+                // The save folder is never aimed outside the test's own folder: the game would write there.
+                if (option == "--save-dir" && !path.StartsWith("{dir}", StringComparison.Ordinal)) continue;
+                data.Add(option, System.Text.RegularExpressions.Regex.Unescape(path));
+            }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostilePaths))]
+    public void Hostile_paths_end_in_exit_0_1_or_2_never_a_crash(string option, string path)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("plain-file"), "at 0 quit\n");
+        var save = option == "--save-dir" ? path.Replace("{dir}", dir.Path) : dir.File("save");
+        var args = new List<string> { "--headless", "--seconds", "0.1" };
+        if (option != "--save-dir") args.AddRange(new[] { "--save-dir", save });
+        args.AddRange(new[] { option, path.Replace("{dir}", dir.Path) });
+        var (code, output, err) = GameProcess.Run(args.ToArray());
+        Assert.True(code is 0 or 1 or 2, $"exit {code}: {err}");
+        Assert.DoesNotContain("Unhandled exception", err);
+        if (code == 2) Assert.StartsWith("pressworks: ", err);
+        Assert.DoesNotContain("at Pressworks.", output + err);
+    }
 }

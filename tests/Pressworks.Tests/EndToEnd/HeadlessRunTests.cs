@@ -78,7 +78,7 @@ public class HeadlessRunTests
 
         var help = GameProcess.Run("--help");
         Assert.Equal(0, help.Code);
-        foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size" })
+        foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log" })
             Assert.Contains(option, help.Out);
     }
 }

@@ -128,15 +128,21 @@ public class MoldScriptTests
         Assert.Equal(prices.Select(p => currency >= p), open);
     }
 
-    [Fact]
-    public void Buying_with_every_spawn_pod_taken_charges_nothing_and_logs_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_with_every_spawn_pod_taken_charges_nothing_and_logs_it_when_debug_lines_are_asked_for(bool debugLog)
     {
         using var dir = new TempDir();
         var clicks = string.Concat(Enumerable.Range(0, 7).Select(i => $"at {1 + i * 0.2:0.0} click AddMoldButton\n"));
-        using var dump = Run(dir, clicks + "at 3 quit\n", "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=100000",
-            "--set", "AddMoldCost:float=150");
+        var extra = new List<string> { "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=100000", "--set", "AddMoldCost:float=150" };
+        if (debugLog) extra.Add("--debug-log");
+        using var dump = Run(dir, clicks + "at 3 quit\n", extra.ToArray());
         Assert.Equal(6, Molds(dump).Count);
         Assert.Equal(6, dump.RootElement.GetProperty("prefs").GetProperty("MoldLevel").GetInt32());
-        Assert.Contains("<color=red> Spawn Pod Is Full</color>", File.ReadAllText(dir.File("game.log")));
+        var log = File.ReadAllText(dir.File("game.log"));
+        Assert.Equal(debugLog, log.Contains("<color=red> Spawn Pod Is Full</color>"));
+        // Debug lines of a working line (a mold on its pod) come with them, or not at all.
+        Assert.Equal(debugLog, log.Contains("Mold Attached On Pod"));
     }
 }

@@ -31,13 +31,7 @@ public class SaveDurabilityTests
         using var dir = new TempDir();
         using (var game = GameProcess.Start(new[] { "--headless", "--save-dir", dir.Path, "--seconds", "100000", "--set", "Marker:int=7" }))
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!SeededValueVisible(dir.File("prefs.db")))
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the game never committed its first-launch values: " + game.Err);
-                Assert.False(game.HasExited, "the game ended early: " + game.Err);
-                Thread.Sleep(50);
-            }
+            WaitForSeededStore(game, dir.File("prefs.db"));
             Thread.Sleep(300);
             game.Kill();
         }
@@ -48,6 +42,128 @@ public class SaveDurabilityTests
         Assert.Equal(7, prefs.GetInt("Marker"));
         Assert.Equal(150f, prefs.GetFloat("AddMoldCost"));
         Assert.Equal(8000f, prefs.GetFloat("TruckUpgradeCost"));
+    }
+
+    [Fact]
+    public void A_second_game_on_a_running_games_folder_and_its_reset_exit_2_and_leave_the_first_alone()
+    {
+        using var dir = new TempDir();
+        using (var first = GameProcess.Start(new[] { "--headless", "--save-dir", dir.Path, "--seconds", "100000", "--set", "Marker:int=7" }))
+        {
+            WaitForSeededStore(first, dir.File("prefs.db"));
+
+            var second = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--set", "Marker:int=8");
+            Assert.Equal(2, second.Code);
+            Assert.Contains($"save folder '{dir.Path}' is in use by another running game", second.Err);
+
+            var reset = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--reset");
+            Assert.Equal(2, reset.Code);
+            Assert.DoesNotContain("removed", reset.Out);
+
+            Assert.False(first.HasExited, "the first game ended: " + first.Err);
+            Assert.True(File.Exists(dir.File("prefs.db")));
+            Assert.Equal(7L, Query(dir.File("prefs.db"), "SELECT int_value FROM prefs WHERE key = 'Marker'"));
+            Assert.Single(Directory.GetFiles(dir.Path, "game*.log"));
+        }
+        var after = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--dump", dir.File("d.json"));
+        Assert.True(after.Code == 0, after.Err);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_keeps_the_game_running_says_why_and_ends_with_exit_1()
+    {
+        using var dir = new TempDir();
+        using (var prefs = Prefs.Open(dir.Path, new GameLog())) prefs.SetInt("FirstTimeLaunch", 2);
+        // SQLite keeps the WAL's index in prefs.db-shm; a folder in its place leaves the store read-only.
+        Directory.CreateDirectory(dir.File("prefs.db-shm"));
+
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "2", "--set", "Currency:float=5", "--dump", dir.File("d.json"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("Could not save the store", err);
+        Assert.Contains("The last save failed (the save file cannot be written)", err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.Equal(5f, dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
+        Assert.Equal(2, File.ReadAllLines(dir.File("analytics.jsonl")).Length);
+        Assert.Null(Query(dir.File("prefs.db"), "SELECT real_value FROM prefs WHERE key = 'Currency'"));
+    }
+
+    [Fact]
+    public void Non_finite_economy_values_are_reset_at_start_and_the_dump_writes_any_float()
+    {
+        using var dir = new TempDir();
+        using (var prefs = Prefs.Open(dir.Path, new GameLog()))
+        {
+            prefs.SetInt("FirstTimeLaunch", 2);
+            prefs.SetFloat("Currency", float.NaN);
+            prefs.SetFloat("AddMoldCost", float.PositiveInfinity);
+            prefs.SetFloat("NotTheGames", float.NegativeInfinity);
+        }
+
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
+
+        Assert.True(code == 0, err);
+        Assert.Contains("Stored Currency NaN", err);
+        Assert.Contains("Stored AddMoldCost Infinity", err);
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var stored = dump.RootElement.GetProperty("prefs");
+        Assert.Equal(Pressworks.Game.Scenes.FactoryScene.CurrencyAtFirstLaunch, stored.GetProperty("Currency").GetSingle());
+        Assert.Equal(150f, stored.GetProperty("AddMoldCost").GetSingle());
+        Assert.Equal("-Infinity", stored.GetProperty("NotTheGames").GetString());
+        Assert.Equal("1k", dump.RootElement.GetProperty("hud").GetProperty("currencyText").GetString());
+    }
+
+    [Fact]
+    public void A_dump_that_fails_as_it_is_written_is_logged_and_the_game_still_ends_in_order()
+    {
+        Assert.True(File.Exists("/dev/full"), "this test needs /dev/full, a device every write to fails");
+        using var dir = new TempDir();
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", "/dev/full");
+        Assert.Equal(1, code);
+        Assert.Contains("Could not write the dump to /dev/full", err);
+        Assert.Contains("game_finished", File.ReadAllText(dir.File("analytics.jsonl")));
+        using var log = new GameLog();
+        using var prefs = Prefs.Open(dir.Path, log);
+        Assert.Equal(150f, prefs.GetFloat("AddMoldCost"));
+    }
+
+    [Fact]
+    public void Reset_removes_the_store_and_its_journal_files_and_nothing_else()
+    {
+        using var dir = new TempDir();
+        using (var prefs = Prefs.Open(dir.Path, new GameLog())) prefs.SetInt("FirstTimeLaunch", 2);
+        File.WriteAllText(dir.File("prefs.db-wal"), "");
+        File.WriteAllText(dir.File("prefs.db-shm"), "");
+        File.WriteAllText(dir.File("analytics.jsonl"), "");
+
+        var (code, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--reset", "--dump", dir.File("d.json"));
+
+        Assert.True(code == 0, err);
+        foreach (var name in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" }) Assert.Contains($"removed {dir.File(name)}", output);
+        Assert.True(File.Exists(dir.File("analytics.jsonl")));
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        Assert.Equal(150f, dump.RootElement.GetProperty("prefs").GetProperty("AddMoldCost").GetSingle());
+    }
+
+    private static void WaitForSeededStore(GameProcess game, string db)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!SeededValueVisible(db))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the game never committed its first-launch values: " + game.Err);
+            Assert.False(game.HasExited, "the game ended early: " + game.Err);
+            Thread.Sleep(50);
+        }
+    }
+
+    private static object? Query(string db, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
     }
 
     private static bool SeededValueVisible(string db)

@@ -52,6 +52,33 @@ public class WindowRunTests
         }
     }
 
+    [DisplayFact]
+    public void A_store_that_cannot_be_written_shows_a_notice_bar_over_the_game()
+    {
+        using var dir = new TempDir();
+        using (var prefs = Pressworks.Platform.Storage.Prefs.Open(dir.Path, new Pressworks.Platform.Logging.GameLog())) prefs.SetInt("FirstTimeLaunch", 2);
+        Directory.CreateDirectory(dir.File("prefs.db-shm"));
+        var shot = dir.File("s.png");
+        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--set", "Currency:float=5");
+        Assert.True(code == 1, err);
+
+        var image = LoadImage(shot);
+        try
+        {
+            // The bar: red across the whole width, with white text in its middle.
+            foreach (var x in new[] { 4, 270, 535 })
+            {
+                var c = GetImageColor(image, x, 120);
+                Assert.True(c.R > 140 && c.G < 70 && c.B < 80, $"no notice bar at ({x}, 120): {c.R},{c.G},{c.B}");
+            }
+            Assert.True(AnyBright(image, 120, 122, 300, 50), "the notice bar has no text");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
     private static Raylib_cs.Color Pixel(Raylib_cs.Image image, Vector3 screen) =>
         GetImageColor(image, (int)MathF.Round(screen.X), (int)MathF.Round(screen.Y));
 

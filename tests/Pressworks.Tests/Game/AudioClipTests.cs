@@ -1,9 +1,17 @@
+using Pressworks.Desktop.Raylib;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.UI;
+using Pressworks.Platform;
 using Pressworks.Platform.Audio;
+using Pressworks.Platform.Logging;
+using Pressworks.Platform.Storage;
+using Pressworks.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Pressworks.Tests.Game;
 
-public class AudioClipTests
+[Collection(SingletonCollection.Name)]
+public class AudioClipTests(ITestOutputHelper output)
 {
     private static AudioClip Make(string name) => name switch
     {
@@ -15,43 +23,121 @@ public class AudioClipTests
         _ => SoundBank.MusicBed(),
     };
 
+    /// <summary>What each clip is for.</summary>
+    private static readonly Dictionary<string, SoundRole> Roles = new()
+    {
+        ["Slice"] = SoundRole.Line,
+        ["Click"] = SoundRole.Feedback,
+        ["BoxThud"] = SoundRole.Feedback,
+        ["MergeChime"] = SoundRole.Reward,
+        ["UpgradeSweep"] = SoundRole.Fanfare,
+        ["MusicBed"] = SoundRole.Music,
+    };
+
     [Theory]
-    [InlineData("Click", 0.03, 0.05, SoundBank.EffectPeak)]
-    [InlineData("MergeChime", 0.4, 0.6, SoundBank.EffectPeak)]
-    [InlineData("Slice", 0.1, 0.14, SoundBank.EffectPeak)]
-    [InlineData("UpgradeSweep", 0.35, 0.45, SoundBank.EffectPeak)]
-    [InlineData("BoxThud", 0.12, 0.18, SoundBank.EffectPeak)]
-    [InlineData("MusicBed", 3.0, 10.0, SoundBank.MusicPeak)]
-    public void Clips_are_short_mono_44k_below_half_scale_and_start_and_end_silent(string name, double minSeconds, double maxSeconds, float peak)
+    [InlineData("Click", 0.08, 0.1, 44100)]
+    [InlineData("MergeChime", 1.5, 2.0, 44100)]
+    [InlineData("Slice", 0.1, 0.14, 44100)]
+    [InlineData("UpgradeSweep", 0.9, 1.1, 44100)]
+    [InlineData("BoxThud", 0.18, 0.25, 44100)]
+    [InlineData("MusicBed", 60.0, 70.0, 22050)]
+    public void Clips_have_their_length_and_rate_and_are_the_same_every_run(string name, double minSeconds, double maxSeconds, int rate)
     {
         var clip = Make(name);
         Assert.Equal(name, clip.Name);
-        Assert.Equal(44100, clip.SampleRate);
+        Assert.Equal(rate, clip.SampleRate);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        var max = clip.Samples.Max(s => Math.Abs((int)s)) / 32768f;
-        Assert.InRange(max, peak * 0.95f, MathF.Min(peak, 0.5f));
-        Assert.Equal(0, clip.Samples[0]);
-        if (name != "MusicBed") Assert.Equal(0, clip.Samples[^1]);
+        // An effect starts and ends silent; the music runs on into its own start.
+        if (name != "MusicBed")
+        {
+            Assert.Equal(0, clip.Samples[0]);
+            Assert.Equal(0, clip.Samples[^1]);
+        }
         Assert.Equal(clip.Samples, Make(name).Samples);
     }
 
     [Fact]
-    public void The_music_bed_runs_from_its_last_sample_into_its_first_without_a_jump()
+    public void Every_sound_of_the_factory_plays_at_its_roles_loudness_the_music_under_the_effects_and_nothing_clips()
     {
-        var samples = SoundBank.MusicBed().Samples;
-        var steepest = 0;
-        for (var i = 1; i < samples.Length; i++) steepest = Math.Max(steepest, Math.Abs(samples[i] - samples[i - 1]));
-        var seam = Math.Abs(samples[0] - samples[^1]);
-        Assert.True(seam <= steepest, $"seam {seam} against a steepest step of {steepest}");
+        using var runtime = new Runtime(Prefs.InMemory(), new GameLog(), new RecordingAudioBackend());
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Factory));
+        var audio = AudioManager.Instance!;
+        var sources = audio.m_Sounds.Select(p => (Clip: p.m_AudioClip!, Source: audio.m_EffectSource!))
+            .Append((Clip: audio.m_MusicSource!.Clip!, Source: audio.m_MusicSource!));
+
+        output.WriteLine("clip          role      target  clip LUFS  game LUFS  peak   loudest play");
+        var heard = new Dictionary<SoundRole, List<double>>();
+        foreach (var (clip, source) in sources)
+        {
+            var role = Roles[clip.Name];
+            var level = Loudness.Integrated(clip);
+            var game = Loudness.Integrated(clip, RaylibAudioBackend.Scaled(source.Volume));
+            var peak = Signal.Peak(clip);
+            var loudestGain = RaylibAudioBackend.Scaled(source.Volume * MathF.Pow(10f, clip.Variation.GainSpreadDb / 20f));
+            output.WriteLine($"{clip.Name,-13} {role,-9} {SoundBank.TargetLoudness(role),6:F1} {level,10:F2} {game,10:F2}  {peak,5:F3}  {peak * loudestGain,5:F3}");
+
+            Assert.True(Math.Abs(level - SoundBank.TargetLoudness(role)) < 0.3, $"{clip.Name}: {level:F2} LUFS for a target of {SoundBank.TargetLoudness(role)}");
+            Assert.True(peak <= SoundBank.PeakCeiling, $"{clip.Name} peaks at {peak:F3}");
+            Assert.True(peak * loudestGain < 1.0, $"{clip.Name} at its loudest play peaks at {peak * loudestGain:F3}");
+            if (!heard.TryGetValue(role, out var list)) heard[role] = list = new List<double>();
+            list.Add(game);
+        }
+
+        // As heard: each role clearly over the one before it, and the music under everything.
+        Assert.True(heard[SoundRole.Line].Max() + 3 <= heard[SoundRole.Feedback].Min());
+        Assert.True(heard[SoundRole.Feedback].Max() + 3 <= heard[SoundRole.Reward].Min());
+        Assert.True(heard[SoundRole.Reward].Max() + 2 <= heard[SoundRole.Fanfare].Min());
+        Assert.True(heard[SoundRole.Music].Single() + 3 <= heard.Where(r => r.Key != SoundRole.Music).Min(r => r.Value.Min()));
+    }
+
+    [Fact]
+    public void The_merge_chord_has_died_away_before_the_clip_ends()
+    {
+        var s = Signal.Of(SoundBank.MergeChime());
+        var tail = Signal.Rms(s.AsSpan(s.Length - 6615));
+        Assert.True(Signal.Db(tail / LoudestWindow(s)) < -40, $"the last 150 ms are at {Signal.Db(tail / LoudestWindow(s)):F1} dB");
+    }
+
+    [Fact]
+    public void The_upgrade_glide_is_loudest_at_its_start_and_falls_all_the_way()
+    {
+        var s = Signal.Of(SoundBank.UpgradeSweep());
+        const int window = 2205;
+        var levels = new List<double>();
+        for (var at = 882; at + window <= s.Length; at += window) levels.Add(Signal.Db(Signal.Rms(s.AsSpan(at, window))));
+        for (var i = 1; i < levels.Count; i++) Assert.True(levels[i] < levels[i - 1], $"50 ms window {i} at {levels[i]:F1} dB after {levels[i - 1]:F1}");
+        Assert.True(levels[0] - levels[^1] > 20);
+    }
+
+    [Fact]
+    public void The_box_keeps_its_thud_on_speakers_that_play_nothing_under_200_Hz()
+    {
+        var clip = SoundBank.BoxThud();
+        var s = Signal.Of(clip);
+        var full = Loudness.Integrated(clip);
+        var small = Signal.Filtered(s, Biquad.HighPass(200, 0.54, 44100), Biquad.HighPass(200, 1.31, 44100));
+        var cardboard = Signal.Filtered(s, Biquad.HighPass(250, 0.54, 44100), Biquad.HighPass(250, 1.31, 44100), Biquad.LowPass(700, 0.54, 44100), Biquad.LowPass(700, 1.31, 44100));
+        Assert.True(Loudness.Integrated(small, 44100) > full - 6, $"through a 200 Hz high-pass: {Loudness.Integrated(small, 44100) - full:F1} LU");
+        Assert.True(Loudness.Integrated(cardboard, 44100) > full - 6, $"between 250 and 700 Hz: {Loudness.Integrated(cardboard, 44100) - full:F1} LU");
+    }
+
+    [Fact]
+    public void The_slice_has_no_hiss_above_10_kHz()
+    {
+        var s = Signal.Of(SoundBank.Slice());
+        var hiss = Signal.Filtered(s, Biquad.HighPass(10000, 0.54, 44100), Biquad.HighPass(10000, 1.31, 44100));
+        Assert.True(Signal.Db(Signal.Rms(hiss) / Signal.Rms(s)) < -24, $"above 10 kHz: {Signal.Db(Signal.Rms(hiss) / Signal.Rms(s)):F1} dB");
     }
 
     [Theory]
-    [InlineData("UpgradeSweep", 0.0, 0.1, 350, 700)]
-    [InlineData("UpgradeSweep", 0.3, 0.4, 1100, 1700)]
-    [InlineData("BoxThud", 0.03, 0.13, 40, 120)]
-    [InlineData("Slice", 0.0, 0.12, 2500, 9000)]
-    [InlineData("MergeChime", 0.15, 0.45, 800, 1500)]
-    [InlineData("Click", 0.0, 0.04, 1000, 3000)]
+    [InlineData("UpgradeSweep", 0.0, 0.1, 350, 600)]
+    [InlineData("UpgradeSweep", 0.3, 0.4, 850, 1250)]
+    [InlineData("UpgradeSweep", 0.6, 0.9, 1500, 1650)]
+    [InlineData("BoxThud", 0.03, 0.13, 40, 350)]
+    [InlineData("Slice", 0.0, 0.12, 1500, 6000)]
+    [InlineData("MergeChime", 0.15, 0.45, 750, 1400)]
+    [InlineData("Click", 0.0, 0.05, 600, 1200)]
     public void Clips_sit_in_the_pitch_range_of_what_they_name(string name, double from, double to, double minHz, double maxHz)
     {
         var clip = Make(name);
@@ -62,5 +148,13 @@ public class AudioClipTests
             if ((clip.Samples[i - 1] < 0) != (clip.Samples[i] < 0)) crossings++;
         var hz = crossings / 2.0 / ((end - start) / (double)clip.SampleRate);
         Assert.InRange(hz, minHz, maxHz);
+    }
+
+    /// <summary>The RMS of the loudest 20 ms.</summary>
+    private static double LoudestWindow(double[] s)
+    {
+        var loudest = 0.0;
+        for (var at = 0; at + 882 <= s.Length; at += 441) loudest = Math.Max(loudest, Signal.Rms(s.AsSpan(at, 882)));
+        return loudest;
     }
 }

@@ -108,4 +108,68 @@ public class SaveManagerTests
         Assert.Equal(2, world.Prefs.GetInt("FirstTimeLaunch"));
         Assert.Equal(3, save.AddTruckCostIndex);
     }
+
+    public static TheoryData<string, object, object> ImpossibleValues => new()
+    {
+        { "Currency", float.NaN, FactoryScene.CurrencyAtFirstLaunch },
+        { "Currency", float.PositiveInfinity, FactoryScene.CurrencyAtFirstLaunch },
+        { "Currency", -5f, FactoryScene.CurrencyAtFirstLaunch },
+        { "UpgradedCurrency", float.NegativeInfinity, 0f },
+        { "UpgradedSpeed", float.NaN, 0f },
+        { "AddMoldCost", -150f, 150f },
+        { "TruckUpgradeCost", float.PositiveInfinity, 8000f },
+        { "MergeTruckCost", float.NaN, 0f },
+        { "MoldLevel", 100, 0 },
+        { "MoldLevel", -1, 0 },
+        { "TruckLevel", 8, 0 },
+        { "SpeedLevel", 21, 0 },
+        { "IncomeLevel", 21, 1 },
+        { "IncomeLevel", 0, 1 },
+        { "KnifeIndex", 0, 1 },
+        { "KnifeIndex", 11, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleValues))]
+    public void A_stored_value_the_game_cannot_reach_goes_back_to_its_first_launch_value_with_a_log_line(string key, object stored, object expected)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        prefs.SetFloat("IncomeCost", 3600f);
+        Store(prefs, key, stored);
+        using var world = new FactoryWorld(prefs);
+        if (expected is int i) Assert.Equal(i, prefs.GetInt(key, -99));
+        else Assert.Equal((float)expected, prefs.GetFloat(key, -99f));
+        Assert.Equal(3600f, prefs.GetFloat("IncomeCost"));
+        Assert.Single(world.Log.Recent, l => l.StartsWith($"Stored {key} ", StringComparison.Ordinal) && l.Contains(Convert.ToString(stored, System.Globalization.CultureInfo.InvariantCulture)!));
+    }
+
+    [Theory]
+    [InlineData("MoldLevel", 99)]
+    [InlineData("TruckLevel", 7)]
+    [InlineData("SpeedLevel", 20)]
+    [InlineData("IncomeLevel", 20)]
+    [InlineData("KnifeIndex", 10)]
+    [InlineData("AddMoldCostIndex", 7)]
+    [InlineData("AddCostIndex", -3)]
+    [InlineData("StackCount", -2)]
+    [InlineData("Currency", 0f)]
+    [InlineData("Currency", float.MaxValue)]
+    [InlineData("AddMoldCost", 0f)]
+    public void Values_the_game_can_reach_or_copes_with_stay_as_they_are(string key, object stored)
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        Store(prefs, key, stored);
+        using var world = new FactoryWorld(prefs);
+        var kept = stored is int ? (object)prefs.GetInt(key, -99) : prefs.GetFloat(key, -99f);
+        Assert.Equal(stored, kept);
+        Assert.DoesNotContain(world.Log.Recent, l => l.StartsWith("Stored ", StringComparison.Ordinal));
+    }
+
+    private static void Store(Prefs prefs, string key, object value)
+    {
+        if (value is int i) prefs.SetInt(key, i);
+        else prefs.SetFloat(key, (float)value);
+    }
 }

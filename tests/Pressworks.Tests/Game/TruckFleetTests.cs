@@ -105,7 +105,7 @@ public class TruckFleetTests
     [Theory]
     [InlineData(3, 0)]
     [InlineData(3, 1)]
-    [InlineData(9, 2)]
+    [InlineData(7, 2)]
     public void A_store_from_before_the_record_brings_back_the_missing_trucks_at_random_places(int truckLevel, int kept)
     {
         var prefs = TruckRoad.Store(0, Enumerable.Range(0, kept).Select(i => TruckRoad.At(2, 5f + i)).ToArray());

@@ -35,13 +35,18 @@ public sealed class PrefsBadSaveTests : IDisposable
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.PagesOverwritten)]
     [InlineData(Damage.ForeignTable)]
-    public void ABadStoreIsMovedAsideAndTheGameStartsFresh(Damage damage)
+    public void ABadStoreIsMovedAsideAndWhatStillReadsComesBackUnchanged(Damage damage)
     {
         var original = MakeBadStore(damage);
 
+        int recovered;
         using (var prefs = Prefs.Open(_dir, _log))
         {
-            Assert.Empty(prefs.Values);
+            // Only rows that were written come back, each with the value it was written with.
+            foreach (var (key, value) in prefs.Values) Assert.Equal(ManyValue(key), value.String);
+            recovered = prefs.Values.Count;
+            if (damage is Damage.Truncated or Damage.PagesOverwritten) Assert.InRange(recovered, 1, 399);
+            else Assert.Equal(0, recovered);
             prefs.SetInt("FirstTimeLauch", 1);
         }
 
@@ -56,6 +61,7 @@ public sealed class PrefsBadSaveTests : IDisposable
 
         using var reopened = Prefs.Open(_dir, _log);
         Assert.Equal(1, reopened.GetInt("FirstTimeLauch"));
+        Assert.Equal(recovered + 1, reopened.Values.Count);
         Assert.Single(_log.Recent);
     }
 
@@ -153,10 +159,16 @@ public sealed class PrefsBadSaveTests : IDisposable
     {
         using (var prefs = Prefs.Open(_dir, _log))
         {
-            for (var i = 0; i < 400; i++) prefs.SetString("Key" + i, new string((char)('a' + i % 26), 300));
+            for (var i = 0; i < 400; i++) prefs.SetString("Key" + i, ManyValue("Key" + i));
         }
         Assert.Empty(_log.Recent);
         Assert.True(new FileInfo(DbPath).Length > 4096 * 8);
+    }
+
+    private static string ManyValue(string key)
+    {
+        var i = int.Parse(key.AsSpan(3), System.Globalization.CultureInfo.InvariantCulture);
+        return new string((char)('a' + i % 26), 300);
     }
 
     private void Execute(string sql)

@@ -205,14 +205,52 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.Contains(DbPath, _log.Recent[0]);
             Assert.True(prefs.HasPendingChanges);
             Assert.Equal(2, prefs.GetInt("Kept"));
+            Assert.Equal("another program holds the save file", prefs.LastSaveError);
             tx.Rollback();
         }
 
         prefs.Commit();
+        Assert.Null(prefs.LastSaveError);
         Assert.False(prefs.HasPendingChanges);
         Assert.Equal(2L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Kept'"));
         Assert.Equal(3L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Added'"));
         Assert.Equal(2, _log.Recent.Count);
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeWrittenWhenItOpensIsReadAndWrittenOnceItCanBe()
+    {
+        // An older store in rollback-journal mode, held by another program: switching it to WAL
+        // needs a lock the game cannot get, as with a full disk or a read-only file.
+        Directory.CreateDirectory(_dir);
+        using (var setup = OpenOther())
+        {
+            using var create = setup.CreateCommand();
+            create.CommandText = "PRAGMA journal_mode=DELETE; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
+                "int_value INTEGER, real_value, text_value TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES ('Currency', 1, NULL, 5.0, NULL)";
+            create.ExecuteNonQuery();
+        }
+        var holder = OpenOther();
+        var hold = holder.BeginTransaction(deferred: false);
+
+        using var prefs = Prefs.Open(_dir, _log);
+        Assert.Equal(5f, prefs.GetFloat("Currency"));
+        Assert.Equal("another program holds the save file", prefs.LastSaveError);
+        Assert.Contains(_log.Recent, l => l.Contains("cannot be written now") && l.Contains("1 values read"));
+
+        prefs.SetFloat("Currency", 6f);
+        prefs.Commit();
+        Assert.NotNull(prefs.LastSaveError);
+        Assert.Equal(5.0, QueryScalar("SELECT real_value FROM prefs WHERE key = 'Currency'"));
+
+        hold.Rollback();
+        holder.Dispose();
+        prefs.SetInt("Later", 1);
+        prefs.Commit();
+        Assert.Null(prefs.LastSaveError);
+        Assert.Equal(6.0, QueryScalar("SELECT real_value FROM prefs WHERE key = 'Currency'"));
+        Assert.Equal(1L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Later'"));
+        Assert.Equal("wal", QueryScalar("PRAGMA journal_mode"));
     }
 
     [Fact]

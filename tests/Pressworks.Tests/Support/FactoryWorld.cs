@@ -15,7 +15,8 @@ internal sealed class FactoryWorld : IDisposable
     public FactoryWorld(Prefs? prefs = null, Func<Pressworks.Platform.Core.Scene, Pressworks.Platform.Core.Behaviour>? tutorial = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
-        Log = new GameLog();
+        // As with --debug-log: the rules that write debug lines are checked here too.
+        Log = new GameLog { DebugLines = true };
         Runtime = new Runtime(Prefs, Log);
         Runtime.Faults.PropagateExceptions = true;
         Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, s =>

@@ -9,6 +9,7 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, float> _volumes = new();
 
     public List<string> OneShots { get; } = new();
+    public List<(string Clip, float Volume, float Pitch)> OneShotPlays { get; } = new();
     public List<(int Voice, string Clip, bool Loop)> Plays { get; } = new();
 
     public bool IsAvailable => true;
@@ -19,7 +20,11 @@ internal sealed class RecordingAudioBackend : IAudioBackend
         return _clips.Count - 1;
     }
 
-    public void PlayOneShot(int clip, float volume) => OneShots.Add(_clips[clip].Name);
+    public void PlayOneShot(int clip, float volume, float pitch)
+    {
+        OneShots.Add(_clips[clip].Name);
+        OneShotPlays.Add((_clips[clip].Name, volume, pitch));
+    }
 
     public void Play(int voice, int clip, float volume, bool loop)
     {

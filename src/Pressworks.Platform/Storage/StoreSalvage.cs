@@ -1,0 +1,187 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Pressworks.Platform.Storage;
+
+/// <summary>
+/// What still reads from a store that failed its check. Works on a copy in the temp folder, so the
+/// damaged file (and its WAL) stay exactly as they were found. The table is read in key order
+/// first; where damage stops that, the file's pages are read one by one, so a damaged page costs
+/// only the rows on it.
+/// </summary>
+internal sealed class StoreSalvage
+{
+    private readonly HashSet<string> _unreadableSeen = new(StringComparer.Ordinal);
+    private string? _damage;
+
+    private StoreSalvage()
+    {
+    }
+
+    public Dictionary<string, PrefValue> Values { get; } = new(StringComparer.Ordinal);
+    public List<UnreadableRow> Unreadable { get; } = new();
+
+    /// <summary>Values that only the page by page reading found.</summary>
+    public int FromPages { get; private set; }
+
+    /// <summary>Cells on the pages that held something but not a row.</summary>
+    public int DamagedCells { get; private set; }
+
+    /// <summary>Why nothing could be read at all, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Reads every row that still reads from the store at <paramref name="damaged"/> (and its WAL). Never throws.</summary>
+    public static StoreSalvage From(string damaged)
+    {
+        var salvage = new StoreSalvage();
+        var work = Path.Combine(Path.GetTempPath(), "pressworks-salvage-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(work);
+            var copy = Path.Combine(work, PrefsDatabase.FileName);
+            File.Copy(damaged, copy);
+            if (File.Exists(damaged + "-wal")) File.Copy(damaged + "-wal", copy + "-wal");
+            bool reachedEnd;
+            var builder = new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
+            // Closing the copy folds its WAL into it, so the pages read below are the latest ones.
+            using (var connection = new SqliteConnection(builder.ToString()))
+            {
+                connection.Open();
+                reachedEnd = salvage.ScanInKeyOrder(connection);
+            }
+            if (!reachedEnd) salvage.ReadPages(File.ReadAllBytes(copy));
+            if (salvage.Values.Count == 0 && salvage.Unreadable.Count == 0 && salvage._damage != null) salvage.Failure = salvage._damage;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            salvage.Failure = e.Message;
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover copy in the temp folder harms nothing.
+            }
+        }
+        return salvage;
+    }
+
+    /// <summary>
+    /// Reads the table in key order, resuming after the last key read when a row fails, until a
+    /// resume makes no progress. True when it reached the end.
+    /// </summary>
+    private bool ScanInKeyOrder(SqliteConnection connection)
+    {
+        var found = new List<(object RawKey, string Key, bool Ok, PrefValue Value, string Problem)>();
+        string? last = null;
+        var reachedEnd = false;
+        while (!reachedEnd)
+        {
+            var progressed = false;
+            try
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = $"SELECT {StoreRows.Columns} FROM prefs" + (last == null ? "" : " WHERE key > $last") + " ORDER BY key";
+                if (last != null) command.Parameters.AddWithValue("$last", last);
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    progressed = true;
+                    var ok = StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem);
+                    if (rawKey is string text) last = text;
+                    found.Add((rawKey, key, ok, value, problem));
+                }
+                reachedEnd = true;
+            }
+            catch (SqliteException e)
+            {
+                _damage ??= e.Message;
+                if (!progressed) break;
+            }
+        }
+        var inOrder = InOrder(found.ConvertAll(f => f.RawKey as string));
+        for (var i = 0; i < found.Count; i++)
+        {
+            var f = found[i];
+            if (!inOrder[i]) DamagedCells++;
+            else if (f.Ok) Values[f.Key] = f.Value;
+            else AddUnreadable(f.RawKey, f.Problem);
+        }
+        return reachedEnd;
+    }
+
+    private void ReadPages(byte[] file)
+    {
+        var (rows, bad) = StorePageReader.Read(file);
+        DamagedCells += bad;
+        for (var start = 0; start < rows.Count;)
+        {
+            var end = start;
+            while (end < rows.Count && rows[end].Page == rows[start].Page) end++;
+            var page = rows.GetRange(start, end - start);
+            var inOrder = InOrder(page.ConvertAll(r => (string?)r.Key));
+            for (var i = 0; i < page.Count; i++)
+            {
+                var row = page[i];
+                if (Values.ContainsKey(row.Key)) continue;
+                if (!inOrder[i]) DamagedCells++;
+                else if (StoreRows.TryRead(row.Key, row.Kind, row.Int, row.Real, row.Text, out var key, out var value, out var problem))
+                {
+                    Values[key] = value;
+                    FromPages++;
+                }
+                else AddUnreadable(row.Key, problem);
+            }
+            start = end;
+        }
+    }
+
+    /// <summary>
+    /// Rows come in key order from a sound table and from every sound page. A damaged key (a
+    /// flipped bit makes "Key046" read "Key042") falls out of that order: the rows kept are the
+    /// longest run of strictly rising keys, and the others are taken for damage.
+    /// </summary>
+    private static bool[] InOrder(List<string?> keys)
+    {
+        var keep = new bool[keys.Count];
+        var tails = new List<int>();
+        var before = new int[keys.Count];
+        for (var i = 0; i < keys.Count; i++)
+        {
+            before[i] = -1;
+            if (keys[i] == null) continue;
+            int lo = 0, hi = tails.Count;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) / 2;
+                if (string.CompareOrdinal(keys[tails[mid]], keys[i]) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            if (lo > 0) before[i] = tails[lo - 1];
+            if (lo == tails.Count) tails.Add(i);
+            else tails[lo] = i;
+        }
+        for (var i = tails.Count == 0 ? -1 : tails[^1]; i >= 0; i = before[i]) keep[i] = true;
+        return keep;
+    }
+
+    private void AddUnreadable(object rawKey, string problem)
+    {
+        if (_unreadableSeen.Add(StoreRows.Show(rawKey))) Unreadable.Add(new UnreadableRow(rawKey, problem));
+    }
+
+    /// <summary>One clause for the log: what was recovered and what was not.</summary>
+    public string Summary()
+    {
+        if (Failure != null) return $"nothing in it could be read ({Failure})";
+        var text = Values.Count.ToString(CultureInfo.InvariantCulture) + (Values.Count == 1 ? " value" : " values") + " recovered from it";
+        if (_damage != null) text += $" ({FromPages} of them from its pages one by one, past damage: {_damage})";
+        if (Unreadable.Count > 0) text += $"; not recovered: {Unreadable.Count} unreadable {(Unreadable.Count == 1 ? "row" : "rows")} ({PrefsDatabase.List(Unreadable)})";
+        if (DamagedCells > 0) text += $"; {DamagedCells} damaged {(DamagedCells == 1 ? "entry" : "entries")} on its pages could not be read at all";
+        return text;
+    }
+}
