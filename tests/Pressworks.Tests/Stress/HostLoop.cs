@@ -25,6 +25,7 @@ internal sealed class HostLoop : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly InterfaceRenderer _overlay = new();
     private readonly NullRenderBackend _backend = new();
+    private readonly SaveNotice _notice = new();
     private readonly List<IScriptPoints> _sources = new();
     private readonly bool _draw;
     private double _hostTime;
@@ -65,6 +66,7 @@ internal sealed class HostLoop : IDisposable
         _hostTime += Dt;
         Runtime.Frame(Dt, input);
         if (Runtime.Input.GetKeyDown(Key.Escape)) Runtime.Application.Quit();
+        _notice.Show(Runtime.Prefs, Scene.Interface);
         if (_draw)
         {
             _renderer.Draw(Scene, _backend);
