@@ -41,7 +41,7 @@ public class AudioLoudnessTests
     }
 
     [Theory]
-    [MemberData(nameof(Signals))]
+    [MemberData(nameof(Signals), DisableDiscoveryEnumeration = true)]
     public void Integrated_loudness_of_reference_signals(string name, double[] samples, int rate, double lufs)
     {
         Assert.True(Math.Abs(Loudness.Integrated(samples, rate) - lufs) < 0.05, $"{name}: {Loudness.Integrated(samples, rate):F3}");
