@@ -9,9 +9,9 @@ using Pressworks.Tests.Support;
 namespace Pressworks.Tests.Stress;
 
 /// <summary>
-/// Faults the random runs found, each pinned by the smallest case that shows it: a record that a
-/// killed game would have lost, a pod given to two molds, a script's last screenshot taken again on
-/// every frame to the end.
+/// Faults the random runs and the crash loop found, each pinned by the smallest case that shows
+/// it: a record that a killed game would have lost, a pod given to two molds, a script's last
+/// screenshot taken again on every frame to the end.
 /// </summary>
 [Collection(SingletonCollection.Name)]
 public class FoundFaultsTests
@@ -96,6 +96,21 @@ public class FoundFaultsTests
 
         var homes = MoldKeeper.Read(prefs.GetString(MoldKeeper.k_PlacedMolds)).OrderBy(m => m.PodIndex);
         Assert.Equal(new[] { new PlacedMold(0, true, 0), new PlacedMold(0, true, 1) }, homes);
+    }
+
+    [Fact]
+    public void A_sound_switch_flipped_in_the_pause_panel_is_saved_by_the_end_of_that_frame()
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 2);
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(1f);
+        world.Click("PauseButton");
+
+        world.Click("MusicButton");
+        Assert.Equal("""{"EnableMusic":false,"EnableSfx":true}""", prefs.GetString("AudioSettings"));
+        world.Click("SoundButton");
+        Assert.Equal("""{"EnableMusic":false,"EnableSfx":false}""", prefs.GetString("AudioSettings"));
     }
 
     [Fact]
