@@ -154,8 +154,15 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
                 prefs.DeleteKey(k_TruckFleet);
             }
         }
+        var save = SaveManager.Instance;
+        // Trucks on the road were bought: a count below them (damaged, or reset as impossible) would sell the road more than it holds.
+        if (restored > save.TruckLevel)
+        {
+            Runtime.Log.Warning($"The saved fleet has {restored} trucks but the store counts {save.TruckLevel} bought; {restored} are counted as bought.");
+            save.TruckLevel = restored;
+        }
         // A store from before the record knows only how many trucks were bought: bring the rest back as new ones.
-        var bought = Math.Min(SaveManager.Instance.TruckLevel, MaxTrucks);
+        var bought = Math.Min(save.TruckLevel, MaxTrucks);
         for (var i = restored; i < bought; i++) Spawn(game, game.truckPrefabs[0]);
     }
 
