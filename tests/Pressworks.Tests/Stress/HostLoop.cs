@@ -33,9 +33,11 @@ internal sealed class HostLoop : IDisposable
 
     /// <param name="containFaults">Faults are contained and counted as in the executable; otherwise they reach the caller.</param>
     /// <param name="draw">Runs the drawing passes as the host does; a long soak may leave them out.</param>
-    public HostLoop(Prefs prefs, string script = "", bool containFaults = true, bool draw = true)
+    /// <param name="log">The log, a file of its own if wanted; else one in memory.</param>
+    public HostLoop(Prefs prefs, string script = "", bool containFaults = true, bool draw = true, GameLog? log = null)
     {
         Prefs = prefs;
+        Log = log ?? new GameLog();
         _draw = draw;
         Runtime = new Runtime(prefs, Log);
         Runtime.Faults.PropagateExceptions = !containFaults;
@@ -51,7 +53,7 @@ internal sealed class HostLoop : IDisposable
 
     public Runtime Runtime { get; }
     public Prefs Prefs { get; }
-    public GameLog Log { get; } = new();
+    public GameLog Log { get; }
     public Scene Scene { get; private set; }
 
     /// <summary>Frames run so far.</summary>
