@@ -33,7 +33,8 @@ internal sealed class ScriptPlayer
     /// <summary>Screenshots the script asked for in this frame, taken after drawing.</summary>
     public IReadOnlyList<string> PendingScreenshots => _screenshots;
 
-    public bool Active => _next < _commands.Count || _gesture != null || _releasing;
+    /// <summary>True while the script has work left, including screenshots the host has taken this frame (cleared next frame).</summary>
+    public bool Active => _next < _commands.Count || _gesture != null || _releasing || _screenshots.Count > 0;
 
     /// <summary>A tap or a drag is under way (the touch is down or about to be released).</summary>
     public bool Gesturing => _gesture != null || _releasing;

@@ -66,6 +66,9 @@ internal sealed unsafe class FontText : IDisposable
         fixed (byte* p = Encode(text)) return MeasureTextEx(At(px), (sbyte*)p, px, Spacing(px));
     }
 
+    /// <summary>The font rasterised for a height in window pixels, for callers that draw text themselves.</summary>
+    public Font Sized(float pixelSize) => At(PixelSize(pixelSize));
+
     private Font At(int pixels)
     {
         _uses++;

@@ -113,9 +113,12 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>
     /// A stored value the game itself can never produce (a hand-edited or damaged store: not a
-    /// number, infinite, a negative price, a level beyond its maximum) goes back to its first-launch
-    /// value, so one bad value cannot lock the economy up for good. Missing keys stay missing. The cost
-    /// indexes are left alone: the price step already copes with any index by leaving it as it is.
+    /// number, infinite, a negative price, a level beyond its maximum) goes back to
+    /// its first-launch value, so one bad value cannot lock the economy up for good. A number stored
+    /// as the other kind of number (a whole number where money belongs) is kept as that number; any
+    /// other value of the wrong kind (text) counts as impossible. Each change is logged with the value
+    /// found. Missing keys stay missing. The cost indexes are left alone: the price step already copes
+    /// with any index by leaving it as it is.
     /// </summary>
     private void ResetImpossibleValues()
     {
@@ -139,20 +142,34 @@ public sealed class SaveManager : Behaviour
 
     private void ResetUnlessWithin(string key, float min, float firstLaunch)
     {
-        if (!Prefs.Values.TryGetValue(key, out var stored) || stored.Kind != PrefKind.Float) return;
-        var v = stored.Float;
-        if (float.IsFinite(v) && v >= min) return;
+        if (!Prefs.Values.TryGetValue(key, out var stored)) return;
+        if (stored.Kind == PrefKind.Int)
+        {
+            Prefs.SetFloat(key, stored.Int);
+            Runtime.Log.Warning($"Stored {key} {stored} is a whole number where the game keeps a fraction; read as {PrefValue.FromFloat(stored.Int)}.");
+            stored = PrefValue.FromFloat(stored.Int);
+        }
+        if (stored.Kind == PrefKind.Float && float.IsFinite(stored.Float) && stored.Float >= min) return;
         Prefs.SetFloat(key, firstLaunch);
-        Runtime.Log.Warning($"Stored {key} {stored} is not a value the game can reach; reset to its first-launch value {PrefValue.FromFloat(firstLaunch)}.");
+        Runtime.Log.Warning($"Stored {key} {Quoted(stored)} is not a value the game can reach; reset to its first-launch value {PrefValue.FromFloat(firstLaunch)}.");
     }
 
     private void ResetUnlessWithin(string key, int min, int max, int firstLaunch)
     {
-        if (!Prefs.Values.TryGetValue(key, out var stored) || stored.Kind != PrefKind.Int) return;
-        if (stored.Int >= min && stored.Int <= max) return;
+        if (!Prefs.Values.TryGetValue(key, out var stored)) return;
+        if (stored.Kind == PrefKind.Float && float.IsFinite(stored.Float) && stored.Float == MathF.Round(stored.Float)
+            && stored.Float >= int.MinValue && stored.Float <= int.MaxValue)
+        {
+            Prefs.SetInt(key, (int)stored.Float);
+            Runtime.Log.Warning($"Stored {key} {stored} is a fraction where the game keeps a whole number; read as {(int)stored.Float}.");
+            stored = PrefValue.FromInt((int)stored.Float);
+        }
+        if (stored.Kind == PrefKind.Int && stored.Int >= min && stored.Int <= max) return;
         Prefs.SetInt(key, firstLaunch);
-        Runtime.Log.Warning($"Stored {key} {stored} is outside {min}..{max}; reset to its first-launch value {firstLaunch}.");
+        Runtime.Log.Warning($"Stored {key} {Quoted(stored)} is outside {min}..{max}; reset to its first-launch value {firstLaunch}.");
     }
+
+    private static string Quoted(PrefValue v) => v.Kind == PrefKind.String ? $"\"{v}\" (text)" : v.ToString();
 
     /// <summary>The prices, the knife, the income level and the currency a first launch starts with.</summary>
     public static void SeedFirstLaunchEconomy(Prefs prefs, float currency)

@@ -13,6 +13,8 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
     public GameEvent? onAddMoldEvent;
     public int nextIndex;
 
+    private readonly List<DropCheck> _molds = new();
+
     protected override void OnEnable() => onAddMoldEvent?.AddListener(this);
 
     protected override void OnDisable() => onAddMoldEvent?.RemoveListener(this);
@@ -32,7 +34,7 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
         var pods = units.spawnPods!;
         var pod = pods.GetChild(nextIndex);
         var respond = pod.GameObject.GetComponent<PodRespond>()!;
-        if (respond.isMoldOnThePod)
+        if (respond.isMoldOnThePod || IsSomeMoldsHome(pod.Position))
         {
             if (nextIndex < pods.ChildCount - 1)
             {
@@ -55,6 +57,22 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
         nextIndex = 0;
         UpdateCost();
         MoldKeeper.Instance?.MarkChanged();
+    }
+
+    /// <summary>
+    /// The pod's flag follows physics a step late, and is clear while a mold is in the hand; a mold
+    /// just put down, or carried and going back there if let go over nothing, still owns its pod.
+    /// </summary>
+    private bool IsSomeMoldsHome(Vector3 pod)
+    {
+        _molds.Clear();
+        Scene.FindAll(_molds);
+        foreach (var mold in _molds)
+        {
+            var home = mold.currentSlotPos;
+            if (MathF.Abs(home.X - pod.X) < FactoryLayout.Pods.Reach && MathF.Abs(home.Z - pod.Z) < FactoryLayout.Pods.Reach) return true;
+        }
+        return false;
     }
 
     public void UpdateCost() => CostStep.UpdateCost(this);

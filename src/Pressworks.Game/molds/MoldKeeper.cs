@@ -9,8 +9,9 @@ namespace Pressworks.Game.Molds;
 
 /// <summary>
 /// Keeps the placed molds between runs: a JSON record in the store lists every mold's level and
-/// pod. It is rewritten at the end of any frame in which a mold was bought, placed or merged, and
-/// on the first frame of the next run each mold is rebuilt on its pod, before its start check.
+/// pod. It is rewritten at the end of any frame in which a mold was bought, placed or merged (a
+/// paused frame too: a script's click can buy while the pause panel is up), and on the first frame
+/// of the next run each mold is rebuilt on its pod, before its start check.
 /// </summary>
 public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
 {
@@ -22,6 +23,8 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
     private bool _changed;
 
     public void MarkChanged() => _changed = true;
+
+    protected override void OnInstanceAwake() => RunsWhilePaused = true;
 
     protected override void Start() => Restore();
 
@@ -41,9 +44,11 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
         Scene.FindAll(_molds);
         foreach (var mold in _molds)
         {
-            var pods = mold.isOnSpawnPod ? units.spawnPods! : units.circuitPods!;
-            var index = MoldUnitManager.PodIndexAt(pods, mold.currentSlotPos);
-            if (index >= 0) _placed.Add(new PlacedMold(mold.moldData.MoldIndex, mold.isOnSpawnPod, index));
+            // The home pod by its place: while a mold is carried its pod flag tells what is under the hand.
+            var index = MoldUnitManager.PodIndexAt(units.spawnPods!, mold.currentSlotPos);
+            var onSpawnPod = index >= 0;
+            if (!onSpawnPod) index = MoldUnitManager.PodIndexAt(units.circuitPods!, mold.currentSlotPos);
+            if (index >= 0) _placed.Add(new PlacedMold(mold.moldData.MoldIndex, onSpawnPod, index));
         }
         return _placed;
     }

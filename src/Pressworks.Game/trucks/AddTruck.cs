@@ -35,7 +35,7 @@ public sealed class AddTruck : Behaviour, IGameEventListener, ICyclePricedPurcha
         var rotation = path?.GetRotationAtDistance(spawnPoint, endOfPathInstruction) ?? Quaternion.Identity;
         Scene.Instantiate(game.truckPrefabs[0], position, rotation, game.truckParent);
         UpdateCost();
-        TruckKeeper.Instance?.Save();
+        TruckKeeper.Instance?.MarkChanged();
     }
 
     public void UpdateCost() => CostStep.UpdateCost(this);

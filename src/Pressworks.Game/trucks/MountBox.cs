@@ -111,6 +111,7 @@ public sealed class MountBox : Behaviour
         boxObj.SetActive(false);
         box.EulerAngles = new Vector3(0f, 130f, 0f);
         dummyBoxObj.SetActive(true);
+        TruckKeeper.Instance?.MarkChanged();
         elapseTime = 0f;
         yield return Wait.ForRealSeconds(payDelay);
         BoxLoadingAmount();

@@ -67,6 +67,8 @@ public sealed class StackingOnPod : Behaviour
             box.SetActive(true);
             stackObjs.Add(box);
         }
+        // The saved size is what stands: a stack cut short here is the stack from now on.
+        if (save.StackCount != stackObjs.Count) save.StackCount = stackObjs.Count;
     }
 
     protected override void OnCollisionEnter(Collision collision)

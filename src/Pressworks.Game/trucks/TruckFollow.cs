@@ -32,6 +32,7 @@ public sealed class TruckFollow : Behaviour
         {
             distanceTravelled += RandomBetween(30f, startPos);
             Place();
+            TruckKeeper.Instance?.MarkChanged();
         }
         if (game.truckParent != null && Transform.Parent != game.truckParent) Transform.SetParent(game.truckParent, true);
     }

@@ -11,8 +11,11 @@ namespace Pressworks.Game.Trucks;
 
 /// <summary>
 /// Keeps the fleet between runs: a JSON record in the store lists every truck in child order with
-/// its version, distance along the route, upgraded mark and filled slots. It is written when a
-/// truck is bought or upgraded and at quit; on the first frame of the next run each truck is
+/// its version, distance along the route, upgraded mark and filled slots. It is written at the end
+/// of any frame in which a truck was bought, placed, upgraded, loaded or emptied (paused frames
+/// included), and at quit. The distances in it are those of that moment: writing the record as the
+/// trucks drive would cost a store write every frame, so a game that is killed brings its trucks
+/// back where they stood at the last change. On the first frame of the next run each truck is
 /// rebuilt from its version's template where it stood.
 /// </summary>
 public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
@@ -22,8 +25,21 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
     public const int MaxTrucks = UpgradeMenu.TruckLevelMax;
 
     private readonly List<KeptTruck> _kept = new();
+    private bool _changed;
+
+    /// <summary>Asks for the record to be written at the end of this frame.</summary>
+    public void MarkChanged() => _changed = true;
+
+    protected override void OnInstanceAwake() => RunsWhilePaused = true;
 
     protected override void Start() => Restore();
+
+    protected override void LateUpdate()
+    {
+        if (!_changed) return;
+        _changed = false;
+        Save();
+    }
 
     /// <summary>An empty road with nothing kept before leaves the store as it was.</summary>
     protected override void OnApplicationQuit()
@@ -138,8 +154,15 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
                 prefs.DeleteKey(k_TruckFleet);
             }
         }
+        var save = SaveManager.Instance;
+        // Trucks on the road were bought: a count below them (damaged, or reset as impossible) would sell the road more than it holds.
+        if (restored > save.TruckLevel)
+        {
+            Runtime.Log.Warning($"The saved fleet has {restored} trucks but the store counts {save.TruckLevel} bought; {restored} are counted as bought.");
+            save.TruckLevel = restored;
+        }
         // A store from before the record knows only how many trucks were bought: bring the rest back as new ones.
-        var bought = Math.Min(SaveManager.Instance.TruckLevel, MaxTrucks);
+        var bought = Math.Min(save.TruckLevel, MaxTrucks);
         for (var i = restored; i < bought; i++) Spawn(game, game.truckPrefabs[0]);
     }
 

@@ -26,6 +26,7 @@ public sealed class UnmountBox : Behaviour
         if (follow == null || !follow.hasDriven) return;
         var slots = truck.Transform.GetChild(0);
         for (var i = 0; i < slots.ChildCount; i++) slots.GetChild(i).GameObject.SetActive(false);
+        TruckKeeper.Instance?.MarkChanged();
         count++;
         if (count >= 2)
         {

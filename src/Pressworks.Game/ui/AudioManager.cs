@@ -7,7 +7,7 @@ namespace Pressworks.Game.UI;
 /// <summary>
 /// Plays effects by identifier through one source, at most one per <see cref="m_MinSoundInterval"/>
 /// of game time, and mutes or unmutes the music. The switches are restored when enabled and saved
-/// when disabled.
+/// when disabled, and each flip in play is saved at once, so a game that is killed keeps it.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -20,6 +20,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     private int _lastPlayFrame = -1;
     private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
     private readonly AudioSettings m_AudioSettings = new();
+    private bool _restored;
 
     /// <summary>The least game time between the starts of two effects; never below 0.</summary>
     public float MinSoundInterval
@@ -33,8 +34,10 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         get => m_AudioSettings.EnableMusic;
         set
         {
+            var flipped = m_AudioSettings.EnableMusic != value;
             m_AudioSettings.EnableMusic = value;
             if (m_MusicSource != null) m_MusicSource.Mute = !value;
+            if (flipped && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
         }
     }
 
@@ -43,8 +46,10 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         get => m_AudioSettings.EnableSfx;
         set
         {
+            var flipped = m_AudioSettings.EnableSfx != value;
             m_AudioSettings.EnableSfx = value;
             if (m_EffectSource != null) m_EffectSource.Mute = !value;
+            if (flipped && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
         }
     }
 
@@ -61,11 +66,13 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         var stored = save.LoadAudioSettings();
         EnableMusic = stored.EnableMusic;
         EnableSfx = stored.EnableSfx;
+        _restored = true;
     }
 
     protected override void OnDisable()
     {
         if (!IsInstance) return;
+        _restored = false;
         SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
     }
 

@@ -23,6 +23,12 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; lets physics sync only moved bodies.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The physics world told when this transform moves (it carries a body or a collider).</summary>
+    internal Physics.PhysicsWorld? PhysicsWatcher;
+
+    /// <summary>Set while the watcher has this transform queued for its next sync.</summary>
+    internal bool PhysicsQueued;
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The top-level ancestor (this transform when it has no parent).</summary>
@@ -170,6 +176,7 @@ public sealed class Transform : Component
     {
         _dirty = true;
         Version++;
+        if (PhysicsWatcher != null && !PhysicsQueued) PhysicsWatcher.TransformMoved(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 }

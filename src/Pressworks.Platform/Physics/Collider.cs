@@ -109,7 +109,11 @@ public abstract class Collider : Component
 
     internal override void OnDestroyed() => Body?.World.RemoveCollider(this);
 
-    protected void MarkGeometryDirty() => GeometryDirty = true;
+    protected void MarkGeometryDirty()
+    {
+        GeometryDirty = true;
+        Body?.World.Watch(Transform);
+    }
 
     /// <summary>Creates the bare shape for a world scale (always positive).</summary>
     private protected abstract RigidBodyShape CreateInner(Vector3 scale);

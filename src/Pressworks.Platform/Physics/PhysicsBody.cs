@@ -180,7 +180,6 @@ internal sealed class PhysicsBody
         World.Jitter.Remove(jb);
         Jb = null;
         Rigidbody?.ResetStoredMotion();
-        World.BodyLeft(this);
     }
 
     private void CreateInWorld()
@@ -207,7 +206,6 @@ internal sealed class PhysicsBody
                 jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
             }
         }
-        World.BodyEntered(this);
     }
 
     /// <summary>After shapes were added, removed or resized: new mass properties, fresh bounds and contacts.</summary>

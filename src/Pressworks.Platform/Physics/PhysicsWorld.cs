@@ -12,14 +12,16 @@ namespace Pressworks.Platform.Physics;
 /// The scene's physics world, on Jitter2. Each fixed step it moves bodies whose transforms changed,
 /// steps the simulation, writes poses back to transforms, then reports triggers and collisions to
 /// the behaviours of both objects. Triggers are tracked here (Jitter has none): each trigger's
-/// overlaps are found after the step and compared with the previous step's.
+/// overlaps are found after the step and compared with the previous step's. Transforms that carry a
+/// body or a collider tell the world when they move, so a sync visits only those, not every body
+/// (a pile of resting boxes costs nothing); the write-back visits only the bodies Jitter has awake.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly Scene _scene;
     private readonly World _jitter;
     private readonly Dictionary<GameObject, PhysicsBody> _bodiesByOwner = new();
-    private readonly List<PhysicsBody> _liveBodies = new();
+    private readonly List<Transform> _moved = new();
     private readonly List<PhysicsBody> _dirty = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _triggers = new();
@@ -111,10 +113,10 @@ public sealed class PhysicsWorld : IDisposable
             if (jb != null && rb.IsKinematic) jb.Velocity = JVector.Zero;
         }
         _movers.Clear();
-        for (var i = 0; i < _liveBodies.Count; i++)
+        var awake = _jitter.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
         {
-            var b = _liveBodies[i];
-            if (b.Rigidbody != null && b.Jb!.MotionType != MotionType.Static) b.WriteBack();
+            if (awake[i].Tag is PhysicsBody b && b.Rigidbody != null && awake[i].MotionType != MotionType.Static) b.WriteBack();
         }
         FindTriggerPairs();
         Dispatch(_triggerEvents);
@@ -176,7 +178,20 @@ public sealed class PhysicsWorld : IDisposable
             if (b.Dirty) b.Refresh();
         }
         _dirty.Clear();
-        for (var i = 0; i < _liveBodies.Count; i++) _liveBodies[i].SyncFromTransforms();
+        // Syncing can move nothing back (it writes bodies, not transforms), so the queue only shrinks here.
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.PhysicsQueued = false;
+            var obj = t.GameObject;
+            if (obj.IsDestroyed) continue;
+            var own = _bodiesByOwner.TryGetValue(obj, out var body) && body.Jb != null ? body : null;
+            own?.SyncFromTransforms();
+            var components = obj.Components;
+            for (var c = 0; c < components.Count; c++)
+                if (components[c] is Collider { Body: { Jb: not null } b } && b != own) b.SyncFromTransforms();
+        }
+        _moved.Clear();
         if (_rehome.Count == 0) return;
         for (var i = 0; i < _rehome.Count; i++)
         {
@@ -201,6 +216,21 @@ public sealed class PhysicsWorld : IDisposable
             if (rb is { Removed: false }) return rb.GameObject;
         }
         return c.GameObject;
+    }
+
+    /// <summary>Called by a watched transform when it (or an ancestor) moved: its bodies sync before the next step or query.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        if (IsDisposed) return;
+        t.PhysicsQueued = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>From now on the world hears when this transform moves; it is synced once at the next sync.</summary>
+    internal void Watch(Transform t)
+    {
+        if (t.PhysicsWatcher == null) t.PhysicsWatcher = this;
+        if (t.PhysicsWatcher == this && !t.PhysicsQueued) TransformMoved(t);
     }
 
     internal void QueueRehome(Collider c)
@@ -304,10 +334,6 @@ public sealed class PhysicsWorld : IDisposable
         _triggers.Remove(c);
     }
 
-    internal void BodyEntered(PhysicsBody b) => _liveBodies.Add(b);
-
-    internal void BodyLeft(PhysicsBody b) => _liveBodies.Remove(b);
-
     /// <summary>Called from Jitter during the step: keeps what the report needs, the arbiter may be recycled.</summary>
     internal void QueueCollision(Arbiter arbiter)
     {
@@ -323,6 +349,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_bodiesByOwner.TryGetValue(owner, out var body)) return body;
         body = new PhysicsBody(this, owner);
         _bodiesByOwner.Add(owner, body);
+        Watch(owner.Transform);
         return body;
     }
 
@@ -330,6 +357,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         c.Body = body;
         c.GeometryDirty = true;
+        Watch(c.Transform);
         body.Colliders.Add(c);
         MarkDirty(body);
     }

@@ -9,7 +9,8 @@ namespace Pressworks.Platform.Rendering;
 /// so after everything solid and the shadows under them), then 3D text labels
 /// at their projected points (those kept apart laid out so none covers another or leaves the
 /// screen). The interface is drawn over it by its own pass before the host ends the frame. Walks
-/// the tree without allocating.
+/// the tree once a frame without allocating: the labels met on the way are drawn after the world;
+/// the camera and the light are looked for again only when the ones found before are gone.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -20,9 +21,11 @@ public sealed class SceneRenderer
     private static readonly Color DefaultBackground = new(40, 44, 56);
     private readonly List<ShadowBlob> _shadows = new();
     private readonly List<(SpriteRenderer Renderer, Vector3 Center, Matrix4x4 Model)> _sprites = new();
+    private readonly List<(TextMesh Text, Vector3 Offset)> _labels = new();
     private readonly List<TextMesh> _apart = new();
     private readonly List<RectF> _placed = new();
     private IRenderBackend _backend = null!;
+    private Scene? _scene;
     private Camera? _camera;
     private DirectionalLight? _light;
     private Vector3 _lightDirection;
@@ -33,9 +36,13 @@ public sealed class SceneRenderer
     public void Draw(Scene scene, IRenderBackend backend)
     {
         _backend = backend;
-        _camera = null;
-        _light = null;
-        for (var i = 0; i < scene.Roots.Count; i++) FindCameraAndLight(scene.Roots[i]);
+        if (scene != _scene || Gone(_camera) || Gone(_light))
+        {
+            _scene = scene;
+            _camera = null;
+            _light = null;
+            for (var i = 0; i < scene.Roots.Count; i++) FindCameraAndLight(scene.Roots[i]);
+        }
         backend.BeginFrame(_light?.Background ?? DefaultBackground);
         _shadows.Clear();
         if (_camera != null)
@@ -46,6 +53,7 @@ public sealed class SceneRenderer
                 : new LightView(_light.Direction, _light.Color, _light.Intensity, _light.Ambient);
             _lightDirection = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
             backend.Begin3D(cam, light);
+            _labels.Clear();
             for (var i = 0; i < scene.Roots.Count; i++) DrawWorld(scene.Roots[i], Vector3.Zero);
             if (_shadows.Count > 0) backend.DrawShadows(_shadows);
             for (var i = 0; i < _sprites.Count; i++)
@@ -56,11 +64,15 @@ public sealed class SceneRenderer
             _sprites.Clear();
             backend.End3D();
             _apart.Clear();
-            for (var i = 0; i < scene.Roots.Count; i++) DrawLabels(scene.Roots[i], Vector3.Zero);
+            for (var i = 0; i < _labels.Count; i++) PlaceLabel(_labels[i].Text, _labels[i].Offset);
+            _labels.Clear();
             LayOutApartLabels(scene.Runtime.Time.FrameCount, scene.Runtime.Time.UnscaledDeltaTime);
         }
         _backend = null!;
     }
+
+    /// <summary>A camera or light found before that is no longer in play (an empty slot is looked for every frame).</summary>
+    private static bool Gone(Component? found) => found == null || found.GameObject.IsDestroyed || !found.GameObject.ActiveInHierarchy;
 
     private void FindCameraAndLight(GameObject obj)
     {
@@ -92,10 +104,15 @@ public sealed class SceneRenderer
         if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
         offset = OffsetOf(obj, offset);
         var comps = obj.Components;
+        var label = false;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
+                case TextMesh text when !label:
+                    label = true;
+                    _labels.Add((text, offset));
+                    break;
                 case MeshRenderer mr when mr.Enabled:
                     var model = mr.MeshOffset * obj.Transform.LocalToWorldMatrix;
                     model.Translation += offset;
@@ -114,12 +131,10 @@ public sealed class SceneRenderer
         for (var i = 0; i < children.Count; i++) DrawWorld(children[i].GameObject, offset);
     }
 
-    private void DrawLabels(GameObject obj, Vector3 offset)
+    private void PlaceLabel(TextMesh text, Vector3 offset)
     {
-        if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
-        offset = OffsetOf(obj, offset);
-        var text = obj.GetComponent<TextMesh>();
-        if (text != null && text.Enabled && text.Text.Length > 0 && text.Color.A > 0)
+        var obj = text.GameObject;
+        if (text.Enabled && text.Text.Length > 0 && text.Color.A > 0)
         {
             var p = _camera!.WorldToScreenPoint(obj.Transform.Position + offset);
             if (p.Z > 0)
@@ -138,8 +153,6 @@ public sealed class SceneRenderer
                 }
             }
         }
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawLabels(children[i].GameObject, offset);
     }
 
     /// <summary>

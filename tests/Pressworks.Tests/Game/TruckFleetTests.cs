@@ -97,8 +97,9 @@ public class TruckFleetTests
         world.Step(2);
         Assert.Contains(world.Log.Recent, l => l.Contains("could not be read"));
         Assert.Equal(record, prefs.GetString(TruckKeeper.k_Unreadable));
-        Assert.False(prefs.HasKey(TruckKeeper.k_TruckFleet));
         Assert.Equal(new[] { 1, 1 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        // The record now keeps the road's new trucks.
+        Assert.Equal(new[] { 1, 1 }, TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet)).Select(t => t.Version));
     }
 
     [Theory]

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Pressworks.Platform.Physics;
+
+namespace Pressworks.Bench;
+
+/// <summary>
+/// The bodies of one frame of the game's physics world, copied into a fresh Jitter2 world with no
+/// engine around it: the same shapes, poses, motion types, masses, sleep states and solver, stepped
+/// at 1/50 s single-threaded. Bodies the game was moving are moved the same way each step (their
+/// position set, as the engine does when a transform moves). With triggers on, trigger shapes are
+/// kept out of contacts by a broad-phase filter and their overlaps are found after each step by a
+/// tree query and an exact test: the least a raw program needs to get trigger reports.
+/// </summary>
+internal sealed class RawPhysics : IDisposable
+{
+    private readonly World _world = new() { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = SolveMode.Deterministic };
+    private readonly List<(RigidBody Body, JVector Step)> _movers = new();
+    private readonly List<RigidBodyShape> _triggers = new();
+    private readonly HashSet<RigidBodyShape> _triggerSet = new();
+    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly bool _withTriggers;
+
+    /// <param name="moves">Per body of the game's world, how far it moved in one step (zero for bodies that stood).</param>
+    public RawPhysics(PhysicsWorld game, IReadOnlyDictionary<RigidBody, JVector> moves, bool withTriggers)
+    {
+        _withTriggers = withTriggers;
+        _world.BroadPhaseFilter = new RawTriggerFilter(_triggerSet);
+        var jitter = game.Jitter;
+        foreach (var source in jitter.RigidBodies)
+        {
+            if (source == jitter.NullBody) continue;
+            var body = _world.CreateRigidBody();
+            foreach (var shape in source.Shapes)
+            {
+                var copy = Copy(shape);
+                body.AddShape(copy, MassInertiaUpdateMode.Preserve);
+                if (game.ColliderOf(shape) is { IsTrigger: true })
+                {
+                    _triggers.Add(copy);
+                    _triggerSet.Add(copy);
+                }
+            }
+            if (source.MotionType == MotionType.Dynamic) body.SetMassInertia(source.Mass);
+            body.MotionType = source.MotionType;
+            body.Position = source.Position;
+            body.Orientation = source.Orientation;
+            body.AffectedByGravity = source.AffectedByGravity;
+            body.AllowedMotion = source.AllowedMotion;
+            body.Friction = source.Friction;
+            body.Restitution = source.Restitution;
+            if (source.MotionType != MotionType.Static)
+            {
+                body.Velocity = source.Velocity;
+                body.AngularVelocity = source.AngularVelocity;
+            }
+            if (moves.TryGetValue(source, out var step) && step != JVector.Zero) _movers.Add((body, step));
+            else if (!source.IsActive && source.MotionType != MotionType.Static) body.SetActivationState(false);
+        }
+    }
+
+    public int Bodies => _world.RigidBodies.Count - 1;
+    public int Triggers => _triggers.Count;
+    public int Movers => _movers.Count;
+
+    /// <summary>One step; returns its milliseconds.</summary>
+    public double Step()
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var (body, step) = _movers[i];
+            body.Position += step;
+        }
+        _world.Step(1f / 50f, multiThread: false);
+        if (_withTriggers)
+        {
+            var tree = _world.DynamicTree;
+            for (var t = 0; t < _triggers.Count; t++)
+            {
+                var trigger = _triggers[t];
+                _hits.Clear();
+                tree.Query(_hits, trigger.WorldBoundingBox);
+                for (var h = 0; h < _hits.Count; h++)
+                {
+                    if (_hits[h] is not RigidBodyShape other || other.RigidBody == trigger.RigidBody || _triggerSet.Contains(other)) continue;
+                    NarrowPhase.Overlap(trigger, other, trigger.RigidBody.Orientation, other.RigidBody.Orientation, trigger.RigidBody.Position, other.RigidBody.Position);
+                }
+            }
+        }
+        return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static RigidBodyShape Copy(RigidBodyShape shape) => shape switch
+    {
+        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
+        BoxShape b => new BoxShape(b.Size),
+        SphereShape s => new SphereShape(s.Radius),
+        CapsuleShape c => new CapsuleShape(c.Radius, c.Length),
+        CylinderShape c => new CylinderShape(c.Height, c.Radius),
+        _ => throw new NotSupportedException($"no copy for {shape.GetType().Name}"),
+    };
+
+    public void Dispose() => _world.Dispose();
+}

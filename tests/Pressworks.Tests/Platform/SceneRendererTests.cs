@@ -1,0 +1,74 @@
+using System.Numerics;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Rendering;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Platform;
+
+/// <summary>The world pass: meshes under the camera, then the labels met on the way, in the tree's order; the camera followed when it changes.</summary>
+public class SceneRendererTests
+{
+    private static GameObject Labelled(Scene scene, string name, string text, Transform? parent = null, bool withMesh = true)
+    {
+        var go = new GameObject(scene, name, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, 5);
+        if (withMesh) go.AddComponent<MeshRenderer>();
+        go.AddComponent(new TextMesh { Text = text });
+        return go;
+    }
+
+    private static GameObject Camera(Scene scene, string name, Vector3 at)
+    {
+        var cam = new GameObject(scene, name);
+        cam.Transform.Position = at;
+        cam.AddComponent(new Camera());
+        return cam;
+    }
+
+    [Fact]
+    public void Labels_come_after_the_world_in_the_trees_order_and_only_while_shown()
+    {
+        GameObject? hidden = null, muted = null;
+        using var world = new TestWorld(s =>
+        {
+            Camera(s, "Cam", Vector3.Zero);
+            var a = Labelled(s, "A", "a");
+            Labelled(s, "A1", "a1", a.Transform, withMesh: false);
+            hidden = Labelled(s, "B", "b");
+            muted = Labelled(s, "C", "c");
+            Labelled(s, "D", "d");
+        });
+        hidden!.SetActive(false);
+        muted!.GetComponent<TextMesh>()!.Enabled = false;
+        var backend = new RecordingRenderBackend();
+
+        new SceneRenderer().Draw(world.Scene, backend);
+
+        Assert.Equal(new[] { "frame", "3d", "mesh", "mesh", "mesh", "end3d", "text:a", "text:a", "text:a1", "text:a1", "text:d", "text:d" }, backend.Calls);
+    }
+
+    [Fact]
+    public void A_camera_that_goes_away_is_replaced_by_the_next_one_in_the_tree()
+    {
+        GameObject? first = null;
+        using var world = new TestWorld(s =>
+        {
+            first = Camera(s, "First", new Vector3(1, 0, 0));
+            Camera(s, "Second", new Vector3(2, 0, 0));
+        });
+        var renderer = new SceneRenderer();
+        var backend = new RecordingRenderBackend();
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(1f, backend.Camera.Position.X);
+
+        first!.SetActive(false);
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(2f, backend.Camera.Position.X);
+
+        first.SetActive(true);
+        world.Scene.Destroy(world.Scene.Find("Second")!);
+        world.Step();
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(1f, backend.Camera.Position.X);
+    }
+}
