@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal int SyncedVersion = -1;
     internal bool GeometryDirty = true;
     internal bool Removed;
+    /// <summary>When the collider first joined the world: a trigger reports what it holds in this order.</summary>
+    internal int JoinOrder;
 
     public bool IsTrigger
     {

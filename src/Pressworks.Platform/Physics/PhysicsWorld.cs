@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Random _treeRandom = new(1);
     private readonly Func<double> _nextTreeRandom;
     private int _stepsSinceTreeTidy;
+    private int _joined;
 
     /// <summary>Steps between two tidyings of the broad-phase tree, and the share of its leaves each one reinserts.</summary>
     private const int TreeTidyInterval = 50;
@@ -325,6 +326,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void ShapeAdded(Collider c)
     {
         _byShape[c.Shape!.ShapeId] = c;
+        if (c.JoinOrder == 0) c.JoinOrder = ++_joined;
         if (c.IsTrigger) _triggers.Add(c);
     }
 
@@ -398,6 +400,15 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// The tree hands back what a trigger holds in the order of its own shape; the reports go out in
+    /// the order the colliders joined, whatever the tree's shape.
+    /// </summary>
+    private void SortByJoinOrder(int first)
+    {
+        if (_nextPairs.Count - first > 1) _nextPairs.Sort(first, _nextPairs.Count - first, ByJoinOrder.Instance);
+    }
+
     private void FindTriggerPairs()
     {
         _nextPairs.Clear();
@@ -412,6 +423,7 @@ public sealed class PhysicsWorld : IDisposable
             var triggerHasBody = trigger.AttachedRigidbody != null;
             _hits.Clear();
             tree.Query(_hits, shape.WorldBoundingBox);
+            var first = _nextPairs.Count;
             for (var h = 0; h < _hits.Count; h++)
             {
                 if (_hits[h] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
@@ -422,6 +434,7 @@ public sealed class PhysicsWorld : IDisposable
                 var pair = new ColliderPair(trigger, other);
                 if (_nextSet.Add(pair)) _nextPairs.Add(pair);
             }
+            SortByJoinOrder(first);
         }
         _hits.Clear();
         for (var i = 0; i < _nextPairs.Count; i++)
