@@ -118,15 +118,19 @@ public static partial class FactoryLayout
         public const float HeadAreaEndX = -3.2f;
 
         /// <summary>
-        /// Volumes on the floor beside the line, beyond it, over the cup chute and the packing
-        /// station (cups pass them untouched), and far below the hall, that take back anything
-        /// fallen or thrown off the line (as centre and size).
+        /// Volumes on the floor beside the line, beyond it, around the juicer and the packing
+        /// station, over the cup chute and the packing station (cups pass those untouched), and far
+        /// below the hall, that take back anything fallen or thrown off the line (as centre and size).
+        /// Those with their centre below <see cref="CupCatcherTop"/> take spilled cups too.
         /// </summary>
+        public const float CupCatcherTop = 0.5f;
+
         public static readonly (Vector3 Center, Vector3 Size)[] Catchers =
         {
             (new Vector3(0f, 0.12f, -0.12f), new Vector3(10.6f, 0.24f, 0.66f)),
             (new Vector3(-1.05f, 0.12f, -2.42f), new Vector3(7.0f, 0.24f, 1.26f)),
             (new Vector3(2.85f, 0.12f, -1.2f), new Vector3(1.1f, 0.24f, 1.5f)),
+            (new Vector3(2.3f, 0.12f, -1.05f), new Vector3(4.2f, 0.24f, 2.5f)),
             (new Vector3(3.2f, 1.05f, BeltZ - 0.15f), new Vector3(1.6f, 0.5f, 0.56f)),
             (new Vector3(0f, -4f, 0f), new Vector3(80f, 2f, 80f)),
         };

@@ -122,7 +122,7 @@ internal static class FactoryLine
         {
             var catcher = SceneObjects.Empty(scene, "Catcher", catchers, center);
             catcher.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
-            catcher.AddComponent<DestroyItem>();
+            catcher.AddComponent(new DestroyItem { takesCups = center.Y < FactoryLayout.Line.CupCatcherTop });
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
     public const int MaxTrucks = UpgradeMenu.TruckLevelMax;
 
     private readonly List<KeptTruck> _kept = new();
+    // Trucks replaced this frame: destroyed only at its end, they must not come back in a later write of the same frame.
+    private readonly List<GameObject> _leaving = new();
     private bool _changed;
 
     /// <summary>Asks for the record to be written at the end of this frame.</summary>
@@ -51,6 +53,9 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
     public IReadOnlyList<KeptTruck> Collect(GameObject? leaving = null)
     {
         _kept.Clear();
+        for (var i = _leaving.Count - 1; i >= 0; i--)
+            if (_leaving[i].IsDestroyed) _leaving.RemoveAt(i);
+        if (leaving != null && !_leaving.Contains(leaving)) _leaving.Add(leaving);
         var game = GameManager.Instance!;
         var trucks = game.truckParent;
         if (trucks == null) return _kept;
@@ -58,7 +63,7 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
         for (var i = 0; i < trucks.ChildCount; i++)
         {
             var truck = trucks.GetChild(i).GameObject;
-            if (truck == leaving || truck.IsDestroyed) continue;
+            if (truck.IsDestroyed || _leaving.Contains(truck)) continue;
             var follow = truck.GetComponent<TruckFollow>();
             if (follow == null) continue;
             var distance = follow.distanceTravelled;

@@ -106,6 +106,8 @@ public class CrashLoopTests
                 }
                 // Killed in the last frame's quit: its quit save, then the teardown's, may be in too.
                 if (frame == replay.LastFrame && (Difference(store.Values, replay.AfterQuit) == null || Difference(store.Values, replay.AfterTeardown) == null)) continue;
+                // Killed before the factory's first frame: the store as it started, or as the loading left it.
+                if (frame == 0 && Difference(store.Values, replay.BeforeStart) == null) continue;
                 var before = replay.Frames[Math.Max(frame - 1, 0)];
                 var at = replay.Frames[frame];
                 var d1 = Difference(store.Values, before);
@@ -230,6 +232,8 @@ public class CrashLoopTests
     {
         public Dictionary<int, Dictionary<string, PrefValue>> Frames { get; } = new();
         public int LastFrame { get; set; }
+        /// <summary>The store before the first frame; frame 0 is the store once the loading screen handed over.</summary>
+        public Dictionary<string, PrefValue> BeforeStart { get; set; } = new();
         public Dictionary<string, PrefValue> AfterQuit { get; set; } = new();
         public Dictionary<string, PrefValue> AfterTeardown { get; set; } = new();
         public List<string> Problems { get; } = new();
@@ -243,8 +247,9 @@ public class CrashLoopTests
         using (var stored = Prefs.Open(template, log))
             foreach (var (key, value) in stored.Values) Set(prefs, key, value);
         var replayed = new Replayed();
-        replayed.Frames[0] = new Dictionary<string, PrefValue>(prefs.Values);
+        replayed.BeforeStart = new Dictionary<string, PrefValue>(prefs.Values);
         var loop = new HostLoop(prefs, script.Text);
+        replayed.Frames[0] = new Dictionary<string, PrefValue>(prefs.Values);
         try
         {
             while (!loop.QuitRequested)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
+using Pressworks.Game.Production;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;
@@ -10,8 +11,9 @@ namespace Pressworks.Tests.Stress;
 
 /// <summary>
 /// Faults the random runs and the crash loop found, each pinned by the smallest case that shows
-/// it: a record that a killed game would have lost, a pod given to two molds, a script's last
-/// screenshot taken again on every frame to the end.
+/// it: a record that a killed game would have lost, a pod given to two molds, a truck replaced
+/// by an upgrade written back into the fleet, cups spilled on the floor for good, a script's last screenshot taken again on every
+/// frame to the end.
 /// </summary>
 [Collection(SingletonCollection.Name)]
 public class FoundFaultsTests
@@ -32,6 +34,44 @@ public class FoundFaultsTests
             seen.Add(saved[0].Filled);
         }
         Assert.Equal(Enumerable.Range(0, 7), seen.Order());
+    }
+
+    [Fact]
+    public void A_truck_replaced_by_an_upgrade_stays_out_of_a_fleet_record_written_later_in_the_same_frame()
+    {
+        var prefs = TruckRoad.Store(0, TruckRoad.At(1, 4f), TruckRoad.At(2, 14f));
+        prefs.SetFloat("Currency", 50000f);
+        prefs.SetFloat("TruckUpgradeCost", 8000f);
+        using var world = new FactoryWorld(prefs);
+        world.Step(2);
+        GameManager.Instance!.upgradableTruck = TruckRoad.Trucks()[0].GameObject;
+
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        TruckKeeper.Instance!.MarkChanged();
+        world.Step();
+
+        var saved = TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet));
+        Assert.Equal(new[] { 2, 2 }, saved.Select(t => t.Version).Order());
+        Assert.Equal(2, TruckRoad.Trucks().Count);
+    }
+
+    [Theory]
+    [InlineData(1.5f, -0.8f)]
+    [InlineData(3.8f, -0.3f)]
+    [InlineData(0.6f, -2.0f)]
+    public void A_cup_spilled_onto_the_floor_goes_back_to_its_pool(float x, float z)
+    {
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
+        world.Step(2);
+        var cups = world.Scene.FindFirst<SpawnJuiceCup>()!.Cups;
+        var cup = cups.GetPooledObject();
+        cup.Transform.Position = new Vector3(x, 0.3f, z);
+        cup.SetActive(true);
+
+        world.StepSeconds(1f);
+
+        Assert.False(cup.ActiveSelf);
+        Assert.Same(cup, cups.GetPooledObject());
     }
 
     [Fact]

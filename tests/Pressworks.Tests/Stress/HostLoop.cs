@@ -16,7 +16,9 @@ namespace Pressworks.Tests.Stress;
 /// The executable's headless frame loop, in-process on the real factory scene: the script's input
 /// (or the caller's), the frame, the drawing passes into a backend that draws nothing, the end of
 /// the frame with its store commit. Same order and same clock as the host, so a script replays the
-/// executable's run frame for frame.
+/// executable's run frame for frame. It starts, as the executable does, on the loading screen and
+/// runs it out before the constructor returns; the script's clock and <see cref="Frames"/> count
+/// from the frame the factory came in.
 /// </summary>
 internal sealed class HostLoop : IDisposable
 {
@@ -29,7 +31,7 @@ internal sealed class HostLoop : IDisposable
     private readonly List<IScriptPoints> _sources = new();
     private readonly bool _draw;
     private double _hostTime;
-    private double _sceneStart;
+    private double? _sceneStart;
 
     /// <param name="containFaults">Faults are contained and counted as in the executable; otherwise they reach the caller.</param>
     /// <param name="draw">Runs the drawing passes as the host does; a long soak may leave them out.</param>
@@ -42,14 +44,22 @@ internal sealed class HostLoop : IDisposable
         Runtime = new Runtime(prefs, Log);
         Runtime.Faults.PropagateExceptions = !containFaults;
         GameScenes.Register(Runtime);
-        Scene = Runtime.Scenes.LoadScene(Runtime.Scenes.IndexOf(GameScenes.Factory));
+        Scene = Runtime.Scenes.LoadScene(Runtime.Scenes.IndexOf(GameScenes.Entry(GameScenes.Factory)));
         Runtime.Scenes.SceneActivated += s =>
         {
             Scene = s;
-            _sceneStart = _hostTime;
+            if (s.Name == GameScenes.Factory) _sceneStart = _hostTime;
         };
         _player = new ScriptPlayer(ScriptParser.Parse(script, "replay"), Runtime, ResolvePoint);
+        while (_sceneStart == null)
+        {
+            if (++LoadingFrames > 10_000) throw new InvalidOperationException("the loading screen never handed over the factory");
+            Frame();
+        }
     }
+
+    /// <summary>The loading screen's frames, run before the factory came in.</summary>
+    public int LoadingFrames { get; }
 
     public Runtime Runtime { get; }
     public Prefs Prefs { get; }
@@ -63,8 +73,8 @@ internal sealed class HostLoop : IDisposable
 
     public void Frame(InputFrame input = default)
     {
-        var t = _hostTime - _sceneStart;
-        if (_player.Active) _player.BeforeFrame(t, ref input);
+        var started = _sceneStart.HasValue;
+        if (started && _player.Active) _player.BeforeFrame(_hostTime - _sceneStart!.Value, ref input);
         _hostTime += Dt;
         Runtime.Frame(Dt, input);
         if (Runtime.Input.GetKeyDown(Key.Escape)) Runtime.Application.Quit();
@@ -77,7 +87,7 @@ internal sealed class HostLoop : IDisposable
         }
         Scene.Interface.ClearFrame();
         Runtime.EndFrame();
-        Frames++;
+        if (started) Frames++;
     }
 
     /// <summary>The quit the host runs at the end: the quit notifications and the last commit.</summary>
