@@ -37,7 +37,9 @@ public class MenuScriptTests
             at 2.4 quit
             """;
         // 800 + 1040 + 1248 for speed and 1200 + 2400 + 3600 for income leave exactly the knife's 2000.
-        var sets = GameProcess.ReturningPlayer.Concat(new[] { "--set", "Currency:float=12288", "--set", "TruckLevel:int=7" }).ToArray();
+        // Seven bought trucks take the road at places of chance; a fixed seed keeps any of them from
+        // reaching the stack within these 2.4 s, where it would show the truck upgrade's price.
+        var sets = GameProcess.ReturningPlayer.Concat(new[] { "--set", "Currency:float=12288", "--set", "TruckLevel:int=7", "--seed", "1" }).ToArray();
         using (var dump = Run(dir, script, sets))
         {
             var prefs = dump.RootElement.GetProperty("prefs");

@@ -164,7 +164,7 @@ public class FruitSpawnTests
     }
 
     [Fact]
-    public void The_volumes_around_the_line_take_back_fruit_slices_and_loose_fruit_and_leave_cups_alone()
+    public void The_volumes_around_the_line_take_back_fruit_slices_loose_fruit_and_spilled_cups()
     {
         using var line = Started();
         var floorBehind = new Vector3(-2f, 0.3f, -2.4f);
@@ -183,7 +183,7 @@ public class FruitSpawnTests
         Assert.False(piece.ActiveSelf);
         Assert.False(fruit.ActiveSelf);
         Assert.False(far.ActiveSelf, "what is thrown out of the hall is taken below it");
-        Assert.True(cup.ActiveSelf);
+        Assert.False(cup.ActiveSelf);
         // Back in their pools, readied for their next use, not destroyed.
         Assert.False(piece.IsDestroyed);
         Assert.Equal(pieces, line.Pieces.Count);

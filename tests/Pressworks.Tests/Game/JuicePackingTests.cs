@@ -129,7 +129,7 @@ public class JuicePackingTests
         Assert.Equal(0, line.Packing.packingCount);
 
         var cup = line.Juicer.Cups.GetPooledObject();
-        cup.Transform.Position = FactoryLayout.Line.Juicer + new Vector3(0, 0.3f, 0);
+        cup.Transform.Position = FactoryLayout.Line.Juicer + new Vector3(0, 0.6f, 0);
         cup.SetActive(true);
         line.Step(2);
         Assert.True(cup.ActiveSelf);

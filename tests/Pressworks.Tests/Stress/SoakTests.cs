@@ -58,7 +58,8 @@ public class SoakTests
         Assert.True(late.Max(s => s.Routines) <= early.Max(s => s.Routines) + 10, "routines pile up:\n" + report);
         Assert.True(late.Max(s => s.Pooled) <= early.Max(s => s.Pooled), "a pool keeps growing:\n" + report);
         Assert.True(late.Max(s => s.Objects) <= early.Max(s => s.Objects), "objects pile up in the scene:\n" + report);
-        Assert.True(late.Max(s => s.Bodies) <= early.Max(s => s.Bodies), "physics bodies pile up:\n" + report);
+        // Bodies come and go with the fruit and pieces in flight at the sampled frame: a few either way.
+        Assert.True(late.Max(s => s.Bodies) <= early.Max(s => s.Bodies) + 8, "physics bodies pile up:\n" + report);
         Assert.True(samples[^1].GameLogLines - samples[WarmUpMinutes - 1].GameLogLines <= 10, "the game keeps writing to its log:\n" + report);
         // The hour was played: the trucks loaded the whole stack and the player bought and merged.
         Assert.Equal(0, loop.Prefs.GetInt("StackCount"));
