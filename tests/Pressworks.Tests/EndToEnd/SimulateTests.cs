@@ -76,9 +76,7 @@ public class SimulateTests
     {
         using var dir = new TempDir();
         var outDir = dir.File("out");
-        // Without taps: with taps the played-back run drifts from the simulation by a coin after a few
-        // minutes, a gap not yet found.
-        Simulate(outDir, "0.16666666666666666", "--policy", "greedy", "--seed", "3", "--taps-per-second", "0");
+        Simulate(outDir, "0.16666666666666666", "--policy", "greedy", "--seed", "3", "--taps-per-second", "6");
         var script = Path.Combine(outDir, "bot.script");
         var replay = Lines(script)[1];
         Assert.StartsWith("# replay: Pressworks ", replay);
@@ -99,10 +97,12 @@ public class SimulateTests
         using var summary = JsonDocument.Parse(File.ReadAllText(Path.Combine(outDir, "summary.json")));
         var bot = summary.RootElement.GetProperty("bot");
         Assert.True(bot.GetProperty("merges").GetInt32() > 0 && bot.GetProperty("placements").GetInt32() > 0);
+        Assert.True(bot.GetProperty("taps").GetInt32() > 1000);
         Assert.Equal(summary.RootElement.GetProperty("final").GetProperty("currency").GetSingle(),
             dump.RootElement.GetProperty("prefs").GetProperty("Currency").GetSingle());
-        Assert.Equal(summary.RootElement.GetProperty("earnings").GetProperty("molds").GetDouble(),
-            dump.RootElement.GetProperty("earnings").GetProperty("molds").GetDouble());
+        foreach (var source in new[] { "molds", "cuts", "boxes" })
+            Assert.Equal(summary.RootElement.GetProperty("earnings").GetProperty(source).GetDouble(),
+                dump.RootElement.GetProperty("earnings").GetProperty(source).GetDouble());
     }
 
     [Theory]

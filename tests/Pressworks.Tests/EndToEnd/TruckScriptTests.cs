@@ -15,16 +15,17 @@ public class TruckScriptTests
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 
-    private static List<(int Version, double Distance)> Trucks(JsonDocument dump) =>
+    // Distances as the game keeps them (single precision), so a truck that stood still compares equal.
+    private static List<(int Version, float Distance)> Trucks(JsonDocument dump) =>
         dump.RootElement.GetProperty("trucks").GetProperty("list").EnumerateArray()
-            .Select(t => (t.GetProperty("version").GetInt32(), t.GetProperty("distance").GetDouble())).ToList();
+            .Select(t => (t.GetProperty("version").GetInt32(), t.GetProperty("distance").GetSingle())).ToList();
 
     [Fact]
     public void Seven_trucks_bought_by_clicks_cost_the_cycle_and_drive_on_after_a_restart_from_where_they_were()
     {
         using var dir = new TempDir();
         var clicks = string.Concat(Enumerable.Range(0, 8).Select(i => $"at {0.8 + 0.2 * i:0.0} click AddTruckButton\n"));
-        List<(int Version, double Distance)> kept;
+        List<(int Version, float Distance)> kept;
         using (var dump = Run(dir, clicks + "at 4 quit\n", "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1000000", "--set", "AddTruckCost:float=650"))
         {
             var prefs = dump.RootElement.GetProperty("prefs");
@@ -37,7 +38,7 @@ public class TruckScriptTests
             Assert.Equal("Max", button.GetProperty("maxLabel").GetString());
             Assert.Equal(7, Trucks(dump).Count);
             kept = Pressworks.Game.Trucks.TruckKeeper.Read(prefs.GetProperty("TruckFleet").GetString()!)
-                .Select(t => (t.Version, (double)t.Distance)).ToList();
+                .Select(t => (t.Version, t.Distance)).ToList();
             Assert.Equal(7, kept.Count);
         }
         using (var again = Run(dir, "at 0.5 quit\n"))
@@ -45,7 +46,7 @@ public class TruckScriptTests
             var trucks = Trucks(again);
             Assert.Equal(kept.Select(k => k.Version), trucks.Select(t => t.Version));
             // Half a second on, each has driven at most 0.75 from where it was kept.
-            for (var i = 0; i < trucks.Count; i++) Assert.InRange(trucks[i].Distance, kept[i].Distance, kept[i].Distance + 0.8);
+            for (var i = 0; i < trucks.Count; i++) Assert.InRange(trucks[i].Distance, kept[i].Distance, kept[i].Distance + 0.8f);
         }
     }
 
