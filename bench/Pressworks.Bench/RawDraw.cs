@@ -229,7 +229,7 @@ internal sealed unsafe class RawDraw : IDisposable
         var patternAt = GetShaderLocation(_shader.Shader, "patternColor");
         Vector2 lastOffset = new(float.NaN), lastScale = new(float.NaN);
         Vector4 lastPattern = new(float.NaN);
-        uint lastTexture = uint.MaxValue;
+        var lastTexture = uint.MaxValue;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];

@@ -30,7 +30,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<AudioVoice> _voices = new();
     private readonly short[] _streamBuffer = new short[StreamBufferFrames];
     private bool _disposed;
-    private bool _initialised;
+    private readonly bool _initialised;
 
     public RaylibAudioBackend()
     {

@@ -26,10 +26,10 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     }
 
     /// <summary>Short text of an amount: 899.5, 0.9k, 1k, 1.2M ... up to the suffix T; decimal point always ".".</summary>
-    public static string ScoreToString(float Score)
+    public static string ScoreToString(float score)
     {
         var index = 0;
-        var value = Score;
+        var value = score;
         while (value >= 900f && index < 4)
         {
             value /= 100f;
@@ -43,5 +43,5 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     }
 
     /// <summary>The same text as <see cref="ScoreToString"/>; the display uses it for the knife and truck-upgrade prices.</summary>
-    public static string ScoreToStringNoDecimal(float Score) => ScoreToString(Score);
+    public static string ScoreToStringNoDecimal(float score) => ScoreToString(score);
 }

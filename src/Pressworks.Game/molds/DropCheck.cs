@@ -16,7 +16,7 @@ namespace Pressworks.Game.Molds;
 /// </summary>
 public sealed class DropCheck : Behaviour
 {
-    public MoldData moldData = null!;
+    public required MoldData moldData;
     public MoldData? mergedMoldData;
     public Vector3 dropSlotPos;
     public Vector3 currentSlotPos;

@@ -12,7 +12,7 @@ namespace Pressworks.Game.Molds;
 /// </summary>
 public sealed class FloatingText : Behaviour
 {
-    public MoldData moldData = null!;
+    public required MoldData moldData;
     public FeedbackPlayer? myPlayer;
     public bool stopCorout;
     public Hud? hudComponent;

@@ -65,8 +65,8 @@ internal static class FactoryKnives
 
     public static Parts Build(Scene scene, GameManager game, SpawnItems spawner, Prefab piece)
     {
-        var L = (x: FactoryLayout.Line.KnifeX, z: FactoryLayout.Line.BeltZ);
-        var gear = SceneObjects.Empty(scene, "KnifeGear", position: new Vector3(L.x, 0f, L.z));
+        var knife = (x: FactoryLayout.Line.KnifeX, z: FactoryLayout.Line.BeltZ);
+        var gear = SceneObjects.Empty(scene, "KnifeGear", position: new Vector3(knife.x, 0f, knife.z));
         var g = gear.Transform;
         BuildFrame(scene, g);
 
@@ -96,7 +96,7 @@ internal static class FactoryKnives
         var animator = gear.AddComponent(new Animator { Controller = GearController() });
 
         var areaSize = new Vector3(FactoryLayout.Line.KnifeAreaEndX - FactoryLayout.Line.KnifeAreaStartX, FactoryLayout.Line.KnifeAreaTop - FactoryLayout.Line.KnifeAreaBottom, FactoryLayout.Line.BeltWidth - 0.05f);
-        var areaCentre = new Vector3((FactoryLayout.Line.KnifeAreaStartX + FactoryLayout.Line.KnifeAreaEndX) / 2, (FactoryLayout.Line.KnifeAreaBottom + FactoryLayout.Line.KnifeAreaTop) / 2, L.z);
+        var areaCentre = new Vector3((FactoryLayout.Line.KnifeAreaStartX + FactoryLayout.Line.KnifeAreaEndX) / 2, (FactoryLayout.Line.KnifeAreaBottom + FactoryLayout.Line.KnifeAreaTop) / 2, knife.z);
         var area = SceneObjects.Empty(scene, "KnifeArea", position: areaCentre);
         area.AddComponent(new BoxCollider { Size = areaSize, IsTrigger = true });
         var trigger = area.AddComponent(new TriggerTheSlice { gearAnimator = animator, spawnItem = spawner });

@@ -24,7 +24,7 @@ public sealed class MountBox : Behaviour
     public const float releasePerSlot = 0.3f;
     public const float upgradeWindow = 3f;
 
-    public StackingOnPod stackPod = null!;
+    public required StackingOnPod stackPod;
     public Transform? loadingPos;
     public int boxCount;
     public int truckVersionNum;

@@ -12,7 +12,7 @@ public sealed class TrackTruck : Behaviour
 {
     public PathCurve? pathCreator;
     public EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop;
-    public TruckFollow truckpath = null!;
+    public required TruckFollow truckpath;
 
     protected override void Start()
     {

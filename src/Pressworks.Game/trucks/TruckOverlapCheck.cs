@@ -6,7 +6,7 @@ namespace Pressworks.Game.Trucks;
 /// <summary>The volume in front of a truck: the truck stands while another truck is inside it.</summary>
 public sealed class TruckOverlapCheck : Behaviour
 {
-    public TruckFollow truckComponent = null!;
+    public required TruckFollow truckComponent;
 
     protected override void OnTriggerStay(Collider other)
     {

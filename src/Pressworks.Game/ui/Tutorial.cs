@@ -19,12 +19,12 @@ public sealed class Tutorial : Behaviour
     public HandGesture handGesture = null!;
     public SimpleButton m_AddMoldButton = null!;
     public SimpleButton m_AddTruckButton = null!;
-    public GameEvent m_AddMoldButtonEvent = null!;
-    public GameEvent m_AddTruckButtonEvent = null!;
-    public GameObject AddOnPopup = null!;
-    public GameObject dragOnPopup = null!;
-    public GameObject mergeOnPopup = null!;
-    public GameObject addTruckPopup = null!;
+    public required GameEvent m_AddMoldButtonEvent;
+    public required GameEvent m_AddTruckButtonEvent;
+    public required GameObject AddOnPopup;
+    public required GameObject dragOnPopup;
+    public required GameObject mergeOnPopup;
+    public required GameObject addTruckPopup;
 
     /// <summary>The spot the tapping hand presses: on the add-mold button, then on the add-truck button.</summary>
     public UIRect trans = null!;

@@ -27,12 +27,12 @@ public sealed class UpgradeMenu : Behaviour
     public SimpleButton m_KnifeUpgradeButton = null!;
     public SimpleButton m_TruckUpgradeButton = null!;
 
-    public GameEvent m_AddMoldButtonEvent = null!;
-    public GameEvent m_AddTruckButtonEvent = null!;
-    public GameEvent m_SpeedButtonEvent = null!;
-    public GameEvent m_IncomeButtonEvent = null!;
-    public GameEvent m_KnifeUpgradeButtonEvent = null!;
-    public GameEvent m_TruckUpgradeButtonEvent = null!;
+    public required GameEvent m_AddMoldButtonEvent;
+    public required GameEvent m_AddTruckButtonEvent;
+    public required GameEvent m_SpeedButtonEvent;
+    public required GameEvent m_IncomeButtonEvent;
+    public required GameEvent m_KnifeUpgradeButtonEvent;
+    public required GameEvent m_TruckUpgradeButtonEvent;
 
     public UIText moldMaxText = null!;
     public UIText truckMaxText = null!;

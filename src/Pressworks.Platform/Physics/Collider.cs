@@ -99,7 +99,7 @@ public abstract class Collider : Component
         var direction = ray.Direction.ToJ();
         var orientation = jb.Orientation;
         var position = jb.Position;
-        if (!NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out var lambda, out JVector normal)) return false;
+        if (!NarrowPhase.RayCast(Shape, orientation, position, origin, direction, out var lambda, out var normal)) return false;
         if (lambda >= maxDistance) return false;
         hit = new RaycastHit(ray.GetPoint(lambda), normal.ToNumerics(), lambda, this);
         return true;

@@ -117,7 +117,7 @@ public sealed class KitsObjectPoolTests
     public void PoolWithoutTemplateCannotGrow()
     {
         var (runtime, _, pool) = MakePool(0);
-        using var _r = runtime;
+        using var owned = runtime;
         pool.Template = null;
         Assert.Throws<InvalidOperationException>(() => pool.GetPooledObject());
     }

@@ -102,7 +102,7 @@ internal sealed class FactoryInvariants
         var bought = SaveManager.Instance.MoldLevel;
         if (_moldValue >= 0)
         {
-            long expected = _moldValue;
+            var expected = _moldValue;
             for (var b = _moldsBought; b < bought; b++) expected += 1L << BoughtLevel(b);
             if (value != expected)
             {

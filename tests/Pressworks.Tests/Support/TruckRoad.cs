@@ -32,9 +32,9 @@ internal static class TruckRoad
     public static float BeforeUnloading(int version, float gap = 0.15f) => Before(FactoryLayout.Road.UnloadingPoint, version, gap);
 
     /// <summary>The route, as the factory builds it (a scene of its own, so it can be asked before a world starts).</summary>
-    public static PathCurve Route => s_route ??= BuildRoute();
+    public static PathCurve Route => s_Route ??= BuildRoute();
 
-    private static PathCurve? s_route;
+    private static PathCurve? s_Route;
 
     private static PathCurve BuildRoute()
     {
