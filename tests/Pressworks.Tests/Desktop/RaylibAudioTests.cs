@@ -17,7 +17,7 @@ public class RaylibAudioTests
 
     /// <summary>Runs on machines with and without a sound device: either it plays and stops, or every call is a harmless no-op.</summary>
     [Fact]
-    public void PlaysAndStopsOrStaysSilentWithoutADevice()
+    public void Plays_and_stops_or_stays_silent_without_a_device()
     {
         using var audio = new RaylibAudioBackend();
         var clip = audio.Load(Tone(0.5f));
@@ -48,7 +48,7 @@ public class RaylibAudioTests
     [InlineData(1.2f, 0.6f)]
     [InlineData(3f, 0.625f)]
     [InlineData(-1f, 0f)]
-    public void KeepsVolumesAtHalfOfFullScaleWithRoomForALouderPlay(float asked, float played) =>
+    public void Keeps_volumes_at_half_of_full_scale_with_room_for_a_louder_play(float asked, float played) =>
         Assert.Equal(played, RaylibAudioBackend.Scaled(asked), 5);
 
     /// <summary>

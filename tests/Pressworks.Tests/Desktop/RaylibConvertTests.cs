@@ -22,7 +22,7 @@ public class RaylibConvertTests
 
     [Theory]
     [MemberData(nameof(Transforms))]
-    public void ConvertedModelMovesPointsLikeTheGamesMatrix(Vector3 position, Vector3 axis, float degrees, Vector3 scale)
+    public void Converted_model_moves_points_like_the_games_matrix(Vector3 position, Vector3 axis, float degrees, Vector3 scale)
     {
         var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
         var converted = RaylibConvert.ToRaylib(model);
@@ -40,7 +40,7 @@ public class RaylibConvertTests
 
     [Theory]
     [MemberData(nameof(Transforms))]
-    public void ConvertedModelMatchesRaylibsOwnMatrixBuilders(Vector3 position, Vector3 axis, float degrees, Vector3 scale)
+    public void Converted_model_matches_raylibs_own_matrix_builders(Vector3 position, Vector3 axis, float degrees, Vector3 scale)
     {
         var radians = degrees * MathF.PI / 180f;
         var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromAxisAngle(axis, radians) * Matrix4x4.CreateTranslation(position);
@@ -54,7 +54,7 @@ public class RaylibConvertTests
     }
 
     [Fact]
-    public void EveryGameKeyHasItsOwnKeyboardKey()
+    public void Every_game_key_has_its_own_keyboard_key()
     {
         var seen = new HashSet<KeyboardKey>();
         foreach (var key in Enum.GetValues<Key>())

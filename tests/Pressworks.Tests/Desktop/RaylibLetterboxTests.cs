@@ -38,7 +38,7 @@ public class RaylibLetterboxTests
     [InlineData(1920, 1080, 960, 540, 270, 540)]
     [InlineData(1080, 2160, 100, 300, 50, 150)]
     [InlineData(540, 1500, 10, 1200, 10, 990)]
-    public void MapsWindowPointsIntoReferencePixels(int w, int h, float wx, float wy, float rx, float ry)
+    public void Maps_window_points_into_reference_pixels(int w, int h, float wx, float wy, float rx, float ry)
     {
         var box = new Letterbox(w, h, 540, 1080);
         Assert.True(box.TryToReference(new Vector2(wx, wy), out var p));
@@ -56,7 +56,7 @@ public class RaylibLetterboxTests
     [InlineData(540, 1500, 200, 1291)]   // bottom bar (frame spans 210..1290)
     [InlineData(540, 1080, -1, 10)]      // outside the window
     [InlineData(0, 0, 0, 0)]             // minimised window
-    public void RejectsPointsOnTheBars(int w, int h, float wx, float wy)
+    public void Rejects_points_on_the_bars(int w, int h, float wx, float wy)
     {
         var box = new Letterbox(w, h, 540, 1080);
         Assert.False(box.TryToReference(new Vector2(wx, wy), out _));

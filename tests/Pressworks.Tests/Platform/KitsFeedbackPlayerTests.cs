@@ -116,7 +116,7 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
-    public void StepsRunAtTheirTimesWhenPlayedForwards()
+    public void Steps_run_at_their_times_when_played_forwards()
     {
         FloatingTextFeedback text = null!;
         PoolPlaceFeedback place = null!;
@@ -175,7 +175,7 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
-    public void OneSequencePopsInForwardsAndOutBackwards()
+    public void One_sequence_pops_in_forwards_and_out_backwards()
     {
         using var rig = new Rig(r =>
         {
@@ -226,7 +226,7 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
-    public void APlayFromGameCodeStartsCountingOnTheNextFrame()
+    public void A_play_from_game_code_starts_counting_on_the_next_frame()
     {
         using var rig = new Rig(r =>
             r.Player.Add(new ScaleFeedback { Target = r.Icon.Transform, From = Vector3.Zero, To = Vector3.One, Duration = 0.5f }));
@@ -241,7 +241,7 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
-    public void RestartKeepsEarlierLabelsRisingAndStopEndsEverything()
+    public void Restart_keeps_earlier_labels_rising_and_stop_ends_everything()
     {
         FloatingTextFeedback text = null!;
         using var rig = new Rig(r =>
@@ -285,7 +285,7 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
-    public void SteadyPlayingAllocatesNothingPerFrame()
+    public void Steady_playing_allocates_nothing_per_frame()
     {
         using var rig = new Rig(r =>
         {

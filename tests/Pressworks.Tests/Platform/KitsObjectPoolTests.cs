@@ -42,7 +42,7 @@ public sealed class KitsObjectPoolTests
     }
 
     [Fact]
-    public void PrefilledCopiesWaitInactiveUnderThePool()
+    public void Prefilled_copies_wait_inactive_under_the_pool()
     {
         var (runtime, scene, pool) = MakePool(3);
         using var _ = runtime;
@@ -63,7 +63,7 @@ public sealed class KitsObjectPoolTests
     }
 
     [Fact]
-    public void HandsOutTheSameFreeObjectUntilItIsTakenThenReusesAndGrows()
+    public void Hands_out_the_same_free_object_until_it_is_taken_then_reuses_and_grows()
     {
         var (runtime, _, pool) = MakePool(2);
         using var __ = runtime;
@@ -91,7 +91,7 @@ public sealed class KitsObjectPoolTests
     }
 
     [Fact]
-    public void DestroyedCopiesAreDroppedAndTakingAFreeOneAllocatesNothing()
+    public void Destroyed_copies_are_dropped_and_taking_a_free_one_allocates_nothing()
     {
         var (runtime, scene, pool) = MakePool(3);
         using var _ = runtime;
@@ -114,7 +114,7 @@ public sealed class KitsObjectPoolTests
     }
 
     [Fact]
-    public void PoolWithoutTemplateCannotGrow()
+    public void Pool_without_template_cannot_grow()
     {
         var (runtime, _, pool) = MakePool(0);
         using var owned = runtime;

@@ -42,7 +42,7 @@ public sealed class KitsPathCurveTests
     }
 
     [Fact]
-    public void LengthOfSquareLoopCircleAndLine()
+    public void Length_of_square_loop_circle_and_line()
     {
         // The curve passes through every corner, so it is no shorter than the 40-unit outline;
         // swinging round the corners adds only a little.
@@ -73,7 +73,7 @@ public sealed class KitsPathCurveTests
     [InlineData(EndOfPathInstruction.Stop, 13f, 10f, 1)]
     [InlineData(EndOfPathInstruction.Stop, -2f, 0f, 1)]
     [InlineData(EndOfPathInstruction.Stop, 6f, 6f, 1)]
-    public void PointAndFacingAtDistanceFollowTheEndRule(EndOfPathInstruction rule, float distance, float expectedX, int facing)
+    public void Point_and_facing_at_distance_follow_the_end_rule(EndOfPathInstruction rule, float distance, float expectedX, int facing)
     {
         var path = Line();
         Near(new Vector3(expectedX, 0, 0), path.GetPointAtDistance(distance, rule), 1e-3f);
@@ -83,7 +83,7 @@ public sealed class KitsPathCurveTests
     }
 
     [Fact]
-    public void RotationFacesAlongEachSideOfTheSquare()
+    public void Rotation_faces_along_each_side_of_the_square()
     {
         var path = Square();
         var quarter = path.Length / 4;
@@ -101,7 +101,7 @@ public sealed class KitsPathCurveTests
     }
 
     [Fact]
-    public void ClosestDistanceRoundTripsOnAndBesideThePath()
+    public void Closest_distance_round_trips_on_and_beside_the_path()
     {
         var path = Square();
         for (var d = 0.5f; d < path.Length; d += 1.7f)
@@ -116,7 +116,7 @@ public sealed class KitsPathCurveTests
     }
 
     [Fact]
-    public void ChangingPointsRebuildsAndNotifies()
+    public void Changing_points_rebuilds_and_notifies()
     {
         var path = Line();
         var changes = 0;
@@ -134,7 +134,7 @@ public sealed class KitsPathCurveTests
     }
 
     [Fact]
-    public void QueriesAllocateNothing()
+    public void Queries_allocate_nothing()
     {
         var path = Square();
         var sum = 0f;

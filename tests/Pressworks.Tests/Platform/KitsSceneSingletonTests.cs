@@ -26,7 +26,7 @@ public sealed class KitsSceneSingletonTests
     }
 
     [Fact]
-    public void FirstInstanceIsKeptAndDuplicateIsDisabled()
+    public void First_instance_is_kept_and_duplicate_is_disabled()
     {
         var log = new GameLog();
         using var runtime = new Runtime(Prefs.InMemory(), log);
@@ -60,7 +60,7 @@ public sealed class KitsSceneSingletonTests
     }
 
     [Fact]
-    public void InstanceFollowsTheCurrentScene()
+    public void Instance_follows_the_current_scene()
     {
         using var runtime = new Runtime(Prefs.InMemory(), new GameLog());
         runtime.Scenes.Register(new SceneDefinition("a", s => new GameObject(s, "A").AddComponent<Registry>()));
@@ -80,7 +80,7 @@ public sealed class KitsSceneSingletonTests
     }
 
     [Fact]
-    public void InactiveInstanceIsNotReachableUntilItWakes()
+    public void Inactive_instance_is_not_reachable_until_it_wakes()
     {
         using var runtime = new Runtime(Prefs.InMemory(), new GameLog());
         runtime.Scenes.Register(new SceneDefinition("t", s =>

@@ -22,7 +22,7 @@ public sealed class KitsStateMachineTests
     }
 
     [Fact]
-    public void ChangesAreRecordedAndNotifiedInOrder()
+    public void Changes_are_recorded_and_notified_in_order()
     {
         var owner = Owner();
         var machine = new StateMachine<Phase>(owner, triggerEvents: true);
@@ -48,7 +48,7 @@ public sealed class KitsStateMachineTests
     }
 
     [Fact]
-    public void WithNotificationsOffChangesAreRecordedSilently()
+    public void With_notifications_off_changes_are_recorded_silently()
     {
         var machine = new StateMachine<Phase>(Owner(), triggerEvents: false);
         var raised = 0;

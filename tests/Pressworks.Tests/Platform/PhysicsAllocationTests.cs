@@ -7,7 +7,7 @@ namespace Pressworks.Tests.Platform;
 public sealed class PhysicsAllocationTests : PhysicsTests
 {
     [Fact]
-    public void SteadyStepsWithReportsMovesAndRayCastsAllocateNothing()
+    public void Steady_steps_with_reports_moves_and_ray_casts_allocate_nothing()
     {
         Load();
         Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));

@@ -7,7 +7,7 @@ namespace Pressworks.Tests.Platform;
 public sealed class PhysicsBodyTests : PhysicsTests
 {
     [Fact]
-    public void DroppedBoxComesToRestOnStaticFloorAndReportsTheImpactToBoth()
+    public void Dropped_box_comes_to_rest_on_static_floor_and_reports_the_impact_to_both()
     {
         Recorder floorLog = null!, boxLog = null!;
         Rigidbody rb = null!;
@@ -36,7 +36,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void CollidersOnChildrenAreShapesOfTheParentsBody()
+    public void Colliders_on_children_are_shapes_of_the_parents_body()
     {
         Load();
         Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -57,7 +57,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void ShrinkingTheScaleLetsTheBoxSettleLower()
+    public void Shrinking_the_scale_lets_the_box_settle_lower()
     {
         Load();
         Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -74,7 +74,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void KinematicSwitchHoldsTheBodyAndSwitchingBackDropsIt()
+    public void Kinematic_switch_holds_the_body_and_switching_back_drops_it()
     {
         Load();
         var box = Box(Scene, "Crate", new Vector3(0, 10, 0), Vector3.One);
@@ -94,7 +94,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void FrozenRotationKeepsTheBodyUprightUnderTorqueWhileAFreeOneSpins()
+    public void Frozen_rotation_keeps_the_body_upright_under_torque_while_a_free_one_spins()
     {
         Load();
         var frozen = AddBody(Box(Scene, "Frozen", new Vector3(-3, 0, 0), Vector3.One), gravity: false);
@@ -113,7 +113,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void FrozenPositionAxisIsNotMovedByForces()
+    public void Frozen_position_axis_is_not_moved_by_forces()
     {
         Load();
         var rb = AddBody(Box(Scene, "Slider", Vector3.Zero, Vector3.One), gravity: false);
@@ -141,7 +141,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
 
     [Theory]
     [MemberData(nameof(ForceCases))]
-    public void ForceModesChangeVelocityByTheirOwnRule(ForceMode mode, int steps, float expected)
+    public void Force_modes_change_velocity_by_their_own_rule(ForceMode mode, int steps, float expected)
     {
         Load();
         var rb = AddBody(Box(Scene, "Puck", Vector3.Zero, Vector3.One), gravity: false);
@@ -156,7 +156,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void RelativeForceAndTorqueUseTheBodysOwnAxes()
+    public void Relative_force_and_torque_use_the_bodys_own_axes()
     {
         Load();
         var yawed = Box(Scene, "Yawed", Vector3.Zero, Vector3.One);
@@ -173,7 +173,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void TorqueSpinsUpASleepingBody()
+    public void Torque_spins_up_a_sleeping_body()
     {
         Load();
         Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -192,7 +192,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     }
 
     [Fact]
-    public void KinematicBeltCarriesALooseBoxAlongItsReverseForwardAxisAndStaysPut()
+    public void Kinematic_belt_carries_a_loose_box_along_its_reverse_forward_axis_and_stays_put()
     {
         Load();
         var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));

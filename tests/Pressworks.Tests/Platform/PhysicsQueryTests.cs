@@ -24,7 +24,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     [InlineData(new[] { "Mold" }, 13.5f, null, 0f)]  // the length is exclusive
     [InlineData(new[] { "Mold" }, 13.6f, "Mold", 13.5f)]
     [InlineData(new[] { "SpawnPod" }, 100f, null, 0f)]
-    public void RaycastFindsTheNearestSolidColliderOnTheMasksLayers(string[] layers, float maxDistance, string? expected, float distance)
+    public void Raycast_finds_the_nearest_solid_collider_on_the_masks_layers(string[] layers, float maxDistance, string? expected, float distance)
     {
         BuildRow();
 
@@ -41,7 +41,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     }
 
     [Fact]
-    public void RaycastSkipsInactiveObjectsAndSeesTransformMovesAtOnce()
+    public void Raycast_skips_inactive_objects_and_sees_transform_moves_at_once()
     {
         BuildRow();
         Step();
@@ -57,7 +57,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     }
 
     [Fact]
-    public void RaycastAllListsEverySolidHitNearestFirst()
+    public void Raycast_all_lists_every_solid_hit_nearest_first()
     {
         BuildRow();
         var hits = new List<RaycastHit>();
@@ -71,7 +71,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     }
 
     [Fact]
-    public void ColliderRaycastTestsThatColliderAlone()
+    public void Collider_raycast_tests_that_collider_alone()
     {
         BuildRow();
         var pod = Scene.Find("Pod")!.GetComponent<BoxCollider>()!;
@@ -89,7 +89,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     [InlineData(5f, 0f, 0f, 0.7071f, 0f, 0f)]      // beyond a corner of the turned box: clamped to its bounds
     [InlineData(0.2f, 0.1f, -0.3f, 0.2f, 0.1f, -0.3f)] // inside: the point itself
     [InlineData(0f, 9f, 9f, 0f, 1f, 0.7071f)]
-    public void ClosestPointOnBoundsClampsToTheWorldBox(float px, float py, float pz, float ex, float ey, float ez)
+    public void Closest_point_on_bounds_clamps_to_the_world_box(float px, float py, float pz, float ex, float ey, float ez)
     {
         Load();
         // A unit box, 2 m tall, turned 45° about y: its world box is 1.414 × 2 × 1.414.
@@ -105,7 +105,7 @@ public sealed class PhysicsQueryTests : PhysicsTests
     }
 
     [Fact]
-    public void LayerNamesAndMasks()
+    public void Layer_names_and_masks()
     {
         Assert.Equal(0, Layers.NameToLayer("Default"));
         Assert.Equal(-1, Layers.NameToLayer("Nope"));

@@ -6,7 +6,7 @@ namespace Pressworks.Tests.Platform;
 public sealed class PhysicsTriggerTests : PhysicsTests
 {
     [Fact]
-    public void KinematicBoxMovedByItsTransformEntersStaysAndExitsOnTheRightSteps()
+    public void Kinematic_box_moved_by_its_transform_enters_stays_and_exits_on_the_right_steps()
     {
         Load();
         var pad = Box(Scene, "Pad", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
@@ -41,7 +41,7 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     }
 
     [Fact]
-    public void DynamicBoxFallsThroughATriggerWithoutBeingPushed()
+    public void Dynamic_box_falls_through_a_trigger_without_being_pushed()
     {
         Load();
         var gate = Record(Box(Scene, "Gate", new Vector3(0, 0, 0), new Vector3(2, 0.5f, 2), trigger: true));
@@ -62,7 +62,7 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     [InlineData(false, true, true)]   // solid with a rigid body: reported
     [InlineData(false, false, false)] // static solid meeting a static trigger: nothing
     [InlineData(true, true, false)]   // two triggers: nothing, rigid body or not
-    public void TriggerReportsNeedASolidColliderAndARigidBody(bool otherIsTrigger, bool otherHasBody, bool reported)
+    public void Trigger_reports_need_a_solid_collider_and_a_rigid_body(bool otherIsTrigger, bool otherHasBody, bool reported)
     {
         Load();
         var zone = Record(Box(Scene, "Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
@@ -77,7 +77,7 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     }
 
     [Fact]
-    public void DeactivatingOrDestroyingReportsNoExitAndReactivatingEntersAgain()
+    public void Deactivating_or_destroying_reports_no_exit_and_reactivating_enters_again()
     {
         Load();
         var pod = Record(Box(Scene, "Pod", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
@@ -102,7 +102,7 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     }
 
     [Fact]
-    public void HandlersMaySwitchOffTheOtherObjectMidReport()
+    public void Handlers_may_switch_off_the_other_object_mid_report()
     {
         Load();
         var pod = Record(Box(Scene, "Pod", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
@@ -122,7 +122,7 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     }
 
     [Fact]
-    public void TriggerOnAChildOfAMovingBodyFollowsIt()
+    public void Trigger_on_a_child_of_a_moving_body_follows_it()
     {
         Load();
         var pod = Box(Scene, "Pod", new Vector3(5, 0, 0), Vector3.One);

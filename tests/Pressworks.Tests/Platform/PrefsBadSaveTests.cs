@@ -35,7 +35,7 @@ public sealed class PrefsBadSaveTests : IDisposable
     [InlineData(Damage.Truncated)]
     [InlineData(Damage.PagesOverwritten)]
     [InlineData(Damage.ForeignTable)]
-    public void ABadStoreIsMovedAsideAndWhatStillReadsComesBackUnchanged(Damage damage)
+    public void A_bad_store_is_moved_aside_and_what_still_reads_comes_back_unchanged(Damage damage)
     {
         var original = MakeBadStore(damage);
 
@@ -66,7 +66,7 @@ public sealed class PrefsBadSaveTests : IDisposable
     }
 
     [Fact]
-    public void TheWalAndShmFilesGoAsideWithTheBadFile()
+    public void The_wal_and_shm_files_go_aside_with_the_bad_file()
     {
         // Big enough that SQLite does not take it for an empty file and drop the WAL as stale.
         var junk = new byte[16384];
@@ -87,7 +87,7 @@ public sealed class PrefsBadSaveTests : IDisposable
     }
 
     [Fact]
-    public void ASecondBadStoreInTheSameSecondDoesNotOverwriteTheFirst()
+    public void A_second_bad_store_in_the_same_second_does_not_overwrite_the_first()
     {
         File.WriteAllText(DbPath, "first");
         using (Prefs.Open(_dir, _log))
@@ -107,7 +107,7 @@ public sealed class PrefsBadSaveTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("deeper/still")]
-    public void AFolderUnderARegularFileThrowsNamingTheFolder(string below)
+    public void A_folder_under_a_regular_file_throws_naming_the_folder(string below)
     {
         var blocker = Path.Combine(_dir, "blocker");
         File.WriteAllText(blocker, "a file where a folder should be");

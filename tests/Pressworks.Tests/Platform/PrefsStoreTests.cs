@@ -26,7 +26,7 @@ public sealed class PrefsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FloatEdges))]
-    public void FloatsRoundTripBitForBit(float value)
+    public void Floats_round_trip_bit_for_bit(float value)
     {
         using (var prefs = Prefs.Open(_dir, _log)) prefs.SetFloat("F", value);
         using var reopened = Prefs.Open(_dir, _log);
@@ -40,7 +40,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData(-1)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void IntsRoundTrip(int value)
+    public void Ints_round_trip(int value)
     {
         using (var prefs = Prefs.Open(_dir, _log)) prefs.SetInt("I", value);
         using var reopened = Prefs.Open(_dir, _log);
@@ -53,7 +53,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("Прес 日本語 🍓🥝 naïve")]
     [InlineData("line\nbreak\ttab 'single' \"double\"")]
     [InlineData("nul\0inside")]
-    public void StringsRoundTripUnderUnicodeKeys(string value)
+    public void Strings_round_trip_under_unicode_keys(string value)
     {
         using (var prefs = Prefs.Open(_dir, _log)) prefs.SetString("ключ🍓", value);
         using var reopened = Prefs.Open(_dir, _log);
@@ -62,7 +62,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyHoldsOneTypeAndKeysAreCaseSensitive()
+    public void A_key_holds_one_type_and_keys_are_case_sensitive()
     {
         using (var prefs = Prefs.Open(_dir, _log))
         {
@@ -81,7 +81,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteMadeDuringAFrameIsInTheDatabaseWhenTheFrameEnds()
+    public void A_write_made_during_a_frame_is_in_the_database_when_the_frame_ends()
     {
         var prefs = Prefs.Open(_dir, _log);
         using var runtime = new Runtime(prefs, _log);
@@ -102,7 +102,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void CommittedValuesSurviveTheProcessDyingWithoutClosingTheStore()
+    public void Committed_values_survive_the_process_dying_without_closing_the_store()
     {
         var copy = Path.Combine(_dir, "copy");
         using (var prefs = Prefs.Open(_dir, _log))
@@ -125,7 +125,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletesPersist()
+    public void Deletes_persist()
     {
         using (var prefs = Prefs.Open(_dir, _log))
         {
@@ -158,7 +158,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void CommitWithNothingPendingAndReadsAllocateNothing()
+    public void Commit_with_nothing_pending_and_reads_allocate_nothing()
     {
         using var prefs = Prefs.Open(_dir, _log);
         prefs.SetFloat("Currency", 3f);
@@ -181,7 +181,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedCommitIsLoggedOnceAndKeptForTheNext()
+    public void A_failed_commit_is_logged_once_and_kept_for_the_next()
     {
         using var prefs = Prefs.Open(_dir, _log);
         prefs.SetInt("Kept", 1);
@@ -214,7 +214,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatCannotBeWrittenWhenItOpensIsReadAndWrittenOnceItCanBe()
+    public void A_store_that_cannot_be_written_when_it_opens_is_read_and_written_once_it_can_be()
     {
         // An older store in rollback-journal mode, held by another program: switching it to WAL
         // needs a lock the game cannot get, as with a full disk or a read-only file.
@@ -250,7 +250,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AStoreDeletedWhileRunningIsWrittenAgainFromMemory()
+    public void A_store_deleted_while_running_is_written_again_from_memory()
     {
         using var prefs = Prefs.Open(_dir, _log);
         prefs.SetInt("A", 1);
