@@ -42,7 +42,6 @@ internal static class LateGameReport
 
         Console.WriteLine();
         Console.WriteLine($"Headless, {hourSeconds:0} s of game time through the executable, pinned to one core:");
-        if (Environment.GetEnvironmentVariable("PW_SKIP") != null) { Window(store, frames, rows); return 0; }
         var hour = GameRun.Start(new[] { "--headless", "--seconds", hourSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play), core: Environment.ProcessorCount - 1);
         PrintDump(hour);
         var fullHour = hourSeconds >= 3600;
@@ -182,10 +181,8 @@ internal static class LateGameReport
             present.Add(presentMs);
             total.Add(game.UpdateMs + game.PhysicsMs + game.DrawMs + presentMs);
             allocated.Add(game.AllocatedBytes);
-            if (i % 100 == 0) Console.Error.WriteLine($"frame {i}");
             for (var v = 0; v < variants.Length; v++)
             {
-                if (Environment.GetEnvironmentVariable("PW_SKIP")?.Contains(v.ToString()) == true) continue;
                 var begin = Stopwatch.GetTimestamp();
                 raw.Issue(variants[v].Direct, variants[v].Instanced);
                 var issued = Stopwatch.GetTimestamp();

@@ -1,5 +1,6 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Trucks;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Kits;
 using Pressworks.Tests.Support;
 
@@ -100,6 +101,27 @@ public class TruckPurchaseTests
         Assert.Equal(currency - 8000f, save.Currency);
         Assert.Equal(loadedBefore, world.Scene.FindFirst<MountBox>()!.boxesLoaded);
         Assert.Contains("<color=green> Truck Upgraded </Color>", world.Log.Recent);
+    }
+
+    [Fact]
+    public void A_truck_upgrade_shuts_at_once_the_buttons_the_money_left_no_longer_pays_for()
+    {
+        var (world, _) = ReleasedAfterLoading(7000f);
+        using var __ = world;
+        var save = SaveManager.Instance;
+        save.KnifeUpgradeCost = 8000f;
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        menu.UpgradeBtnStatus();
+        Assert.True(menu.m_KnifeUpgradeButton.m_Button!.Interactable);
+
+        Assert.True(world.Scene.Interface.FindButton("TruckUpgradeButton")!.Click());
+
+        // Same frame: 200 left, the knife no longer offered, the counter showing what is left.
+        Assert.Equal(200f, save.Currency);
+        Assert.False(menu.m_KnifeUpgradeButton.m_Button.Interactable);
+        Assert.False(world.Scene.Interface.FindButton("KnifeUpgradeButton")!.Click());
+        Assert.Equal(200f, save.Currency);
+        Assert.Equal("200", UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
     }
 
     [Fact]
