@@ -27,46 +27,6 @@ internal sealed unsafe class RawDraw : IDisposable
     private const int SpriteSize = 128;
     private const int BatchAtLeast = 8;
 
-    // The lighting of LitShader with the model matrix taken per instance (normals by its upper 3x3).
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec2 uvOffset;
-        uniform vec2 uvScale;
-        out vec3 fragNormal;
-        out vec2 fragUv;
-        void main()
-        {
-            fragUv = vertexTexCoord * uvScale + uvOffset;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec2 fragUv;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        out vec4 finalColor;
-        void main()
-        {
-            float t = texture(texture0, fragUv).r;
-            vec3 baseColor = mix(patternColor.rgb, colDiffuse.rgb, t);
-            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            finalColor = vec4(baseColor * (ambient + lightColor * diffuse), colDiffuse.a);
-        }
-        """;
-
     private readonly LitShader _shader = new();
     private readonly BuiltinMeshes _meshes = new();
     private readonly PatternTextures _patterns = new();
@@ -92,9 +52,8 @@ internal sealed unsafe class RawDraw : IDisposable
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instanced = LoadShaderFromMemory(InstancedVertex, Fragment);
+        _instanced = _shader.Instanced;
         if (!IsShaderValid(_instanced)) throw new InvalidOperationException("The instanced lighting shader did not compile.");
-        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_instanced, "instanceTransform");
         _instancedMaterial = LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
     }
@@ -341,7 +300,6 @@ internal sealed unsafe class RawDraw : IDisposable
         foreach (var t in _sprites.Values) UnloadRenderTexture(t);
         MemFree(_material.Maps);
         MemFree(_instancedMaterial.Maps);
-        UnloadShader(_instanced);
         _font.Dispose();
         _blobs.Dispose();
         _patterns.Dispose();
