@@ -104,6 +104,17 @@ public sealed class GameManager : SceneSingleton<GameManager>
         }
     }
 
+    /// <summary>
+    /// After any change of the money: the counter shows it and the menu offers what it now pays for,
+    /// so a price that became affordable opens its button and one that no longer is cannot be pressed.
+    /// </summary>
+    public void CurrencyChanged()
+    {
+        var hud = hudComponent ?? UIManager.Instance?.GetView<Hud>();
+        if (hud != null) hud.CurrencyValue = SaveManager.Instance.Currency;
+        upgradeMenuComponent?.UpgradeBtnStatus();
+    }
+
     public void ResetSpeedCollider(int t)
     {
         for (var i = 0; i < speedDetectors.Length; i++) speedDetectors[i].SetActive(false);

@@ -21,10 +21,8 @@ public static class CostStep
             purchase.Price = GameMath.RoundHalfToEven(purchase.NextPrice(index, p, purchase.Level));
         }
         purchase.Level += 1;
-        var hud = UIManager.Instance!.GetView<Hud>()!;
+        purchase.ShowOnHud(UIManager.Instance!.GetView<Hud>()!);
         // The money shown falls with the purchase, or buying would look free until the next earning.
-        hud.CurrencyValue = save.Currency;
-        purchase.ShowOnHud(hud);
-        GameManager.Instance!.upgradeMenuComponent?.UpgradeBtnStatus();
+        GameManager.Instance!.CurrencyChanged();
     }
 }

@@ -130,10 +130,7 @@ public sealed class Slicing : Behaviour
         cuts++;
         if (Earnings.Instance is { } earnings) earnings.cuts += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
-        var game = GameManager.Instance!;
-        var hud = game.hudComponent ?? UIManager.Instance?.GetView<Hud>();
-        if (hud != null) hud.CurrencyValue = save.Currency;
-        game.upgradeMenuComponent?.UpgradeBtnStatus();
+        GameManager.Instance!.CurrencyChanged();
     }
 
     /// <summary>"+$" and the amount in the plain number form; the text of the last amount is kept, as cuts repeat it.</summary>

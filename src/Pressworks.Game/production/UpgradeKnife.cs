@@ -56,12 +56,8 @@ public sealed class UpgradeKnife : Behaviour, IGameEventListener
         var save = SaveManager.Instance;
         save.KnifeUpgradeCost *= 2f;
         var hud = GameManager.Instance!.hudComponent ?? UIManager.Instance?.GetView<Hud>();
-        if (hud != null)
-        {
-            hud.KnifeUpgradeValue = save.KnifeUpgradeCost;
-            hud.CurrencyValue = save.Currency;
-        }
-        GameManager.Instance.upgradeMenuComponent?.UpgradeBtnStatus();
+        if (hud != null) hud.KnifeUpgradeValue = save.KnifeUpgradeCost;
+        GameManager.Instance.CurrencyChanged();
     }
 
     /// <summary>

@@ -135,9 +135,7 @@ public sealed class MountBox : Behaviour
         save.Currency = amount + save.Currency;
         if (Earnings.Instance is { } earnings) earnings.boxes += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
-        var game = GameManager.Instance!;
-        if (game.hudComponent != null) game.hudComponent.CurrencyValue = save.Currency;
-        game.upgradeMenuComponent?.UpgradeBtnStatus();
+        GameManager.Instance!.CurrencyChanged();
     }
 
     /// <summary>The price of turning a truck of the loaded truck's version into the next one.</summary>

@@ -60,11 +60,7 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
         for (var i = 0; i < boxLoadedCount && i < newSlots.ChildCount; i++) newSlots.GetChild(i).GameObject.SetActive(true);
         var save = SaveManager.Instance;
         save.Currency = save.Currency - save.TruckUpgradeCost;
-        // The money shown and the buttons it pays for follow at once: a price no longer affordable
-        // must not stay pressable for the rest of the frame.
-        var hud = UIManager.Instance?.GetView<Hud>();
-        if (hud != null) hud.CurrencyValue = save.Currency;
-        game.upgradeMenuComponent?.UpgradeBtnStatus();
+        game.CurrencyChanged();
         boxLoadedCount = 0;
         TruckKeeper.Instance?.Save(leaving: truck);
         game.DebugLog("<color=green> Truck Upgraded </Color>");
