@@ -54,7 +54,9 @@ public class TruckScriptTests
     public void A_truck_from_the_bought_count_loads_boxes_off_the_saved_stack_and_each_pays_300()
     {
         using var dir = new TempDir();
-        using var dump = Run(dir, "at 26 quit\n", "--set", "FirstTimeLaunch:int=2", "--set", "IncomeLevel:int=1", "--set", "TruckLevel:int=1", "--set", "StackCount:int=10");
+        // The truck takes the road at a place of chance; a fixed seed keeps the quit out of the middle
+        // of a loading (seed 17, for one, quits with 7 boxes loaded and the truck still at the stack).
+        using var dump = Run(dir, "at 26 quit\n", "--seed", "1", "--set", "FirstTimeLaunch:int=2", "--set", "IncomeLevel:int=1", "--set", "TruckLevel:int=1", "--set", "StackCount:int=10");
         var trucks = dump.RootElement.GetProperty("trucks");
         var loaded = trucks.GetProperty("boxesLoaded").GetInt32();
         Assert.Contains(loaded, new[] { 4, 8 });
