@@ -136,16 +136,22 @@ public class MoldTests
         Assert.False(Pod(false, 0).isMoldOnThePod);
     }
 
-    [Fact]
-    public void A_working_mold_moved_to_another_circuit_pod_keeps_its_income_rhythm_and_a_single_chain()
+    /// <summary>Steps until the mold on its circuit pod has gone to work (within two seconds).</summary>
+    private static DropCheck UntilWorking(FactoryWorld world, DropCheck mold)
     {
-        using var world = Started(Saved(Circuit(0)));
-        var mold = MoldOn(world, false, 0);
         for (var frames = 0; !Working(mold); frames++)
         {
             Assert.True(frames < 120, "the mold on the circuit pod never went to work");
             world.Step();
         }
+        return mold;
+    }
+
+    [Fact]
+    public void A_working_mold_moved_to_another_circuit_pod_keeps_its_income_rhythm_and_a_single_chain()
+    {
+        using var world = Started(Saved(Circuit(0)));
+        var mold = UntilWorking(world, MoldOn(world, false, 0));
         var save = SaveManager.Instance;
         var start = save.Currency;
 
@@ -215,12 +221,7 @@ public class MoldTests
     public void A_mold_parked_and_put_back_within_one_wait_pays_once_a_full_wait_after_it_came_back()
     {
         using var world = Started(Saved(Circuit(0)));
-        var mold = MoldOn(world, false, 0);
-        for (var frames = 0; !Working(mold); frames++)
-        {
-            Assert.True(frames < 120, "the mold on the circuit pod never went to work");
-            world.Step();
-        }
+        var mold = UntilWorking(world, MoldOn(world, false, 0));
         var save = SaveManager.Instance;
         var start = save.Currency;
 
