@@ -61,13 +61,18 @@ public class CrashLoopTests
             var script = new CrashScript(Seed * 100 + s, ScriptSeconds);
             scripts.Add(script);
             File.WriteAllText(root.File($"script{s}.txt"), script.Text);
+        }
+        // Kills in play come before the script's own quit, however fast this machine plays it.
+        var playMs = PlayThrough(root, template);
+        for (var s = 0; s < Scripts; s++)
+        {
             for (var k = 0; k < KillsPerScript; k++)
             {
                 var folder = root.File($"run{s}-{k}");
                 Directory.CreateDirectory(folder);
                 foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
                 // Most kills land in play; a few in the start (store opening, scene building).
-                kills.Add(new Kill(s, k, folder, random.NextDouble() < 0.1 ? random.Next(50, 600) : random.Next(600, 3500)));
+                kills.Add(new Kill(s, k, folder, random.NextDouble() < 0.1 ? random.Next(50, 600) : random.Next(600, Math.Max(700, playMs * 9 / 10))));
             }
         }
 
@@ -177,6 +182,18 @@ public class CrashLoopTests
     private const double HeadlessFrontendSeconds = Pressworks.Desktop.Host.HeadlessFrontend.FrameSeconds;
 
     /// <summary>A late-game store as the game leaves it: made by the store itself, then closed.</summary>
+    /// <summary>How long the first script takes from start to its quit, in milliseconds.</summary>
+    private static int PlayThrough(TempDir root, string template)
+    {
+        var folder = root.File("timing");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var clock = Stopwatch.StartNew();
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", folder, "--script", root.File("script0.txt"));
+        Assert.True(code == 0, $"the timing run failed with exit code {code}: {err}");
+        return (int)clock.ElapsedMilliseconds;
+    }
+
     private static string MakeTemplate(string folder)
     {
         Directory.CreateDirectory(folder);
