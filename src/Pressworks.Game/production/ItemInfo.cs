@@ -13,9 +13,17 @@ public sealed class ItemInfo : Behaviour
 
     public MoldData? moldData;
 
+    /// <summary>
+    /// Set once this fruit has asked for the fruit after it (and on the pieces cut from it). A fruit
+    /// asks once: pieces and fruit thrown back across the knife area's mark would otherwise each ask
+    /// again, and the line would fill until two fruit put at the head at once wedge between the rails.
+    /// </summary>
+    public bool askedForNext;
+
     /// <summary>Readies a pooled item taken off the line for its next use: still, lying along the belt, upright.</summary>
     public void ResetForNextUse()
     {
+        askedForNext = false;
         var body = GetComponent<Rigidbody>();
         if (body != null)
         {

@@ -109,6 +109,7 @@ public sealed class Slicing : Behaviour
         piece.Transform.Rotation = item.Transform.Rotation;
         var info = piece.GetComponent<ItemInfo>()!;
         info.moldData = data;
+        info.askedForNext = item.GetComponent<ItemInfo>()?.askedForNext ?? false;
         smallPiecePlayer!.PlayFeedbacks(at);
         piecesCut++;
 

@@ -85,6 +85,7 @@ public sealed class SpawnItems : Behaviour
         obj.Transform.LocalScale = FactoryLayout.Line.FruitScale;
         var info = obj.GetComponent<ItemInfo>()!;
         info.moldData ??= moldDataObjs[0];
+        info.askedForNext = false;
         Dress(obj, 0);
         Release();
     }
@@ -93,7 +94,9 @@ public sealed class SpawnItems : Behaviour
     {
         var obj = Pool.GetPooledObject();
         obj.Transform.LocalScale = FactoryLayout.Line.FruitScale;
-        obj.GetComponent<ItemInfo>()!.moldData = moldDataObjs[index];
+        var info = obj.GetComponent<ItemInfo>()!;
+        info.moldData = moldDataObjs[index];
+        info.askedForNext = false;
         Dress(obj, index);
         Release();
     }

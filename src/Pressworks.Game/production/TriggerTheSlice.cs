@@ -34,9 +34,11 @@ public sealed class TriggerTheSlice : Behaviour
     {
         if (!other.CompareTag("CutTarget")) return;
         isSlice = other.Transform.LocalScale.X >= GameManager.Instance!.minSliceWidth;
-        if (other.Transform.Position.X > spawnMarkX && !isSpawn)
+        var info = other.GetComponent<ItemInfo>();
+        if (other.Transform.Position.X > spawnMarkX && !isSpawn && info is not { askedForNext: true })
         {
             isSpawn = true;
+            if (info != null) info.askedForNext = true;
             spawnItem!.StartCoroutine(spawnItem.GetMoldData());
         }
     }

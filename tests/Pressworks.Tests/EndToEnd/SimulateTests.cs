@@ -105,6 +105,21 @@ public class SimulateTests
                 dump.RootElement.GetProperty("earnings").GetProperty(source).GetDouble());
     }
 
+    [Fact]
+    public void Under_fast_tapping_the_line_cuts_fruit_every_minute_and_the_trucks_keep_paying()
+    {
+        // Pieces and fruit crossing the knife area's mark again once filled the belt within minutes
+        // at this pace, until two fruit put at the head at once stuck between the rails for good.
+        using var dir = new TempDir();
+        Simulate(dir.Path, "0.2", "--policy", "greedy", "--seed", "0", "--taps-per-second", "6");
+        var header = Lines(dir.File("timeline.csv"))[0].Split(',');
+        var rows = Lines(dir.File("timeline.csv")).Skip(1).Select(r => r.Split(',')).ToList();
+        int Column(string name) => Array.IndexOf(header, name);
+        Assert.Equal(12, rows.Count);
+        Assert.All(rows, r => Assert.True(double.Parse(r[Column("cuts_per_min")], CultureInfo.InvariantCulture) > 0, $"no cut in minute {r[0]}"));
+        Assert.All(rows.Skip(5), r => Assert.True(double.Parse(r[Column("boxes_per_min")], CultureInfo.InvariantCulture) > 0, $"no box paid in minute {r[0]}"));
+    }
+
     [Theory]
     [InlineData("greedy", "SpeedButton")]
     [InlineData("cheapest", "AddMoldButton")]

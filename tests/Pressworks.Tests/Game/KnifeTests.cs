@@ -180,6 +180,27 @@ public class KnifeTests
         Assert.False(line.Area.isSpawn);
     }
 
+    [Fact]
+    public void A_fruit_thrown_back_across_the_mark_does_not_ask_for_a_second_fruit()
+    {
+        using var line = new LineWorld(firstFruit: false);
+        line.StepSeconds(0.6f);
+        line.HoldBladeUp();
+        var fruit = line.PlaceFruit(LineWorld.OnBelt(FactoryLayout.Line.SpawnMarkX + 0.1f));
+        StepUntil(line, () => line.Spawner.spawned == 1);
+        var body = fruit.GetComponent<Rigidbody>()!;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            body.Position = LineWorld.OnBelt(-2.5f);
+            line.StepSeconds(0.3f);
+            Assert.False(line.Area.isSpawn);
+            body.Position = LineWorld.OnBelt(FactoryLayout.Line.SpawnMarkX + 0.1f);
+            body.Constraints = RigidbodyConstraints.FreezeRotation;
+            line.StepSeconds(0.3f);
+        }
+        Assert.Equal(1, line.Spawner.spawned);
+    }
+
     [Theory]
     [InlineData(0f, 1.2f, true)]
     [InlineData(0f, 0.2f, false)]
