@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -52,6 +53,7 @@ public sealed class PhysicsWorld : IDisposable
     private const float TreeTidyShare = 0.05f;
 
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<ColliderPair> ByJoinOrder = static (a, b) => a.Other.JoinOrder.CompareTo(b.Other.JoinOrder);
 
     public PhysicsWorld(Scene scene)
     {
@@ -406,7 +408,8 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private void SortByJoinOrder(int first)
     {
-        if (_nextPairs.Count - first > 1) _nextPairs.Sort(first, _nextPairs.Count - first, ByJoinOrder.Instance);
+        // A list sorted with a comparer wraps it in a new delegate each time; a span sorted with a kept one allocates nothing.
+        if (_nextPairs.Count - first > 1) CollectionsMarshal.AsSpan(_nextPairs)[first..].Sort(ByJoinOrder);
     }
 
     private void FindTriggerPairs()

@@ -5,27 +5,37 @@ namespace Pressworks.Platform.Timing;
 /// <summary>A running iterator routine owned by a behaviour.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator<Wait>> _stack = new();
+    private IEnumerator<Wait>? _top;
+
+    // Only a routine that waits on a nested one needs somewhere to keep the outer iterators.
+    private Stack<IEnumerator<Wait>>? _outer;
 
     internal Routine(Behaviour? owner, IEnumerator<Wait> body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Behaviour? Owner { get; }
     public bool IsDone { get; internal set; }
 
     /// <summary>The iterator's own name, for the log when it fails.</summary>
-    internal string Name => _stack.Count > 0 ? _stack.Peek().GetType().Name : "routine";
+    internal string Name => _top?.GetType().Name ?? "routine";
 
     internal int LastStepFrame = -1;
     internal WaitKind Wait;
     internal double WaitUntil;
     internal Routine? WaitFor;
 
-    internal IEnumerator<Wait>? Current => _stack.Count > 0 ? _stack.Peek() : null;
-    internal void Push(IEnumerator<Wait> inner) => _stack.Push(inner);
-    internal void Pop() => _stack.Pop();
-    internal int Depth => _stack.Count;
+    internal IEnumerator<Wait>? Current => _top;
+
+    internal void Push(IEnumerator<Wait> inner)
+    {
+        if (_top != null) (_outer ??= new()).Push(_top);
+        _top = inner;
+    }
+
+    internal void Pop() => _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+
+    internal int Depth => _top == null ? 0 : 1 + (_outer?.Count ?? 0);
 }

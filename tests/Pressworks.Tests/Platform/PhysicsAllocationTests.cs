@@ -7,7 +7,7 @@ namespace Pressworks.Tests.Platform;
 public sealed class PhysicsAllocationTests : PhysicsTests
 {
     [Fact]
-    public void Steady_steps_with_reports_moves_and_ray_casts_allocate_nothing()
+    public void Steady_steps_with_reports_moves_ray_casts_and_a_trigger_holding_many_bodies_allocate_nothing()
     {
         Load();
         Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -19,6 +19,8 @@ public sealed class PhysicsAllocationTests : PhysicsTests
             AddBody(Box(Scene, "Loose" + i, new Vector3(i - 5, 0.6f + i * 0.1f, 0), new Vector3(0.3f)));
             movers.Add(AddBody(Box(Scene, "Moved" + i, new Vector3(i - 5, 0.5f, 3), new Vector3(0.3f)), kinematic: true));
         }
+        // One zone over all the loose boxes: a trigger holding many bodies reports them in order.
+        var hall = Box(Scene, "Hall", new Vector3(0, 0.5f, 0), new Vector3(20, 2, 1), trigger: true).AddComponent<StayCounter>();
         var world = Scene.Physics;
         var ray = new Ray(new Vector3(0, 5, 0), -Vector3.UnitY);
         var mask = LayerMask.GetMask("Default");
@@ -40,11 +42,13 @@ public sealed class PhysicsAllocationTests : PhysicsTests
 
         Run(400);
         var staysBefore = counters[0].Stays;
+        var hallBefore = hall.Stays;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Run(500);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(500, counters[0].Stays - staysBefore);
+        Assert.Equal(500 * 10, hall.Stays - hallBefore);
         Assert.Equal(0, allocated);
     }
 
