@@ -181,7 +181,6 @@ public class CrashLoopTests
     private const string AudioSettingsKey = "AudioSettings";
     private const double HeadlessFrontendSeconds = Pressworks.Desktop.Host.HeadlessFrontend.FrameSeconds;
 
-    /// <summary>A late-game store as the game leaves it: made by the store itself, then closed.</summary>
     /// <summary>How long the first script takes from start to its quit, in milliseconds.</summary>
     private static int PlayThrough(TempDir root, string template)
     {
@@ -194,6 +193,7 @@ public class CrashLoopTests
         return (int)clock.ElapsedMilliseconds;
     }
 
+    /// <summary>A late-game store as the game leaves it: made by the store itself, then closed.</summary>
     private static string MakeTemplate(string folder)
     {
         Directory.CreateDirectory(folder);
