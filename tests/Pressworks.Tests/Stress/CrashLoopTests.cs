@@ -68,9 +68,7 @@ public class CrashLoopTests
         {
             for (var k = 0; k < KillsPerScript; k++)
             {
-                var folder = root.File($"run{s}-{k}");
-                Directory.CreateDirectory(folder);
-                foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+                var folder = CopyOf(template, root.File($"run{s}-{k}"));
                 // Most kills land in play; a few in the start (store opening, scene building).
                 kills.Add(new Kill(s, k, folder, random.NextDouble() < 0.1 ? random.Next(50, 600) : random.Next(600, Math.Max(700, playMs * 9 / 10))));
             }
@@ -151,9 +149,7 @@ public class CrashLoopTests
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         System.Threading.Tasks.Parallel.ForEach(references, new ParallelOptions { MaxDegreeOfParallelism = Parallel }, r =>
         {
-            var folder = r.Kill.Folder + "-quit";
-            Directory.CreateDirectory(folder);
-            foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            var folder = CopyOf(template, r.Kill.Folder + "-quit");
             var seconds = ((r.Frame - 0.5) * HeadlessFrontendSeconds).ToString("R", System.Globalization.CultureInfo.InvariantCulture);
             var (code, _, err) = GameProcess.Run("--headless", "--save-dir", folder, "--script", root.File($"script{r.Kill.Script}.txt"), "--seconds", seconds);
             var name = $"script {r.Kill.Script}, kill {r.Kill.Index} (frame {r.Frame})";
@@ -184,13 +180,19 @@ public class CrashLoopTests
     /// <summary>How long the first script takes from start to its quit, in milliseconds.</summary>
     private static int PlayThrough(TempDir root, string template)
     {
-        var folder = root.File("timing");
-        Directory.CreateDirectory(folder);
-        foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        var folder = CopyOf(template, root.File("timing"));
         var clock = Stopwatch.StartNew();
         var (code, _, err) = GameProcess.Run("--headless", "--save-dir", folder, "--script", root.File("script0.txt"));
         Assert.True(code == 0, $"the timing run failed with exit code {code}: {err}");
         return (int)clock.ElapsedMilliseconds;
+    }
+
+    /// <summary>A new folder holding the template store's files.</summary>
+    private static string CopyOf(string template, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        return folder;
     }
 
     /// <summary>A late-game store as the game leaves it: made by the store itself, then closed.</summary>
