@@ -11,9 +11,11 @@ namespace Pressworks.Tests.Stress;
 
 /// <summary>
 /// The real executable plays seeded late-game scripts and is killed (SIGKILL) at random moments,
-/// 100 times. After each kill the store must open untouched (no warning, nothing moved aside or
-/// salvaged), pass SQLite's integrity check, and hold exactly what the game held at the end of the
-/// last frame that ended before the kill: every key and value, the saved molds and the saved fleet.
+/// 100 times: most as soon as a seeded frame of play has begun (the test follows the game's log),
+/// a few at a seeded time in the start. After each kill the store must open untouched (no warning,
+/// nothing moved aside or salvaged), pass SQLite's integrity check, and hold exactly what the game
+/// held at the end of the last frame that ended before the kill: every key and value, the saved
+/// molds and the saved fleet.
 ///
 /// How "the last frame that ended" is known: every frame of the script carries a mark, a click on
 /// a button that does not exist, which the game logs with its script line before that frame runs
@@ -39,10 +41,16 @@ public class CrashLoopTests
     private const int Parallel = 6;
     private const int QuitReferencesPerScript = 4;
 
+    /// <summary>A run that has not reached its kill's frame by then is killed where it stands.</summary>
+    private static readonly TimeSpan PlayLimit = TimeSpan.FromMinutes(2);
+
     private static readonly Regex MarkLine = new(@"script line (\d+): no active button named '" + CrashScript.MarkButton + "'");
 
-    private sealed record Kill(int Script, int Index, string Folder, int DelayMs)
+    /// <summary>A kill in the start comes <paramref name="DelayMs"/> after launch; one in play as soon as frame <paramref name="Frame"/> has begun.</summary>
+    private sealed record Kill(int Script, int Index, string Folder, int DelayMs, int Frame)
     {
+        public string When => Frame > 0 ? $"at frame {Frame}" : $"after {DelayMs} ms";
+
         public bool ExitedFirst { get; set; }
         public int ExitCode { get; set; }
         public string Err { get; set; } = "";
@@ -62,15 +70,16 @@ public class CrashLoopTests
             scripts.Add(script);
             File.WriteAllText(root.File($"script{s}.txt"), script.Text);
         }
-        // Kills in play come before the script's own quit, however fast this machine plays it.
-        var playMs = PlayThrough(root, template);
+        var lastFrame = (int)Math.Round(ScriptSeconds / HeadlessFrontendSeconds);
         for (var s = 0; s < Scripts; s++)
         {
             for (var k = 0; k < KillsPerScript; k++)
             {
                 var folder = CopyOf(template, root.File($"run{s}-{k}"));
-                // Most kills land in play; a few in the start (store opening, scene building).
-                kills.Add(new Kill(s, k, folder, random.NextDouble() < 0.1 ? random.Next(50, 600) : random.Next(600, Math.Max(700, playMs * 9 / 10))));
+                // Most kills land in play, at a frame counted by the game itself, so however fast
+                // this machine plays they come before the script's quit; a few in the start
+                // (store opening, scene building), counted in milliseconds.
+                kills.Add(random.NextDouble() < 0.1 ? new Kill(s, k, folder, random.Next(50, 600), 0) : new Kill(s, k, folder, 0, random.Next(1, lastFrame)));
             }
         }
 
@@ -78,7 +87,15 @@ public class CrashLoopTests
         {
             using var game = GameProcess.Start(new[] { "--headless", "--save-dir", kill.Folder, "--script", root.File($"script{kill.Script}.txt") });
             var clock = Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < kill.DelayMs && !game.HasExited) Thread.Sleep(5);
+            if (kill.Frame == 0)
+            {
+                while (clock.ElapsedMilliseconds < kill.DelayMs && !game.HasExited) Thread.Sleep(5);
+            }
+            else
+            {
+                var marks = new MarkTail(Path.Combine(kill.Folder, GameLog.FileName), scripts[kill.Script]);
+                while (!game.HasExited && marks.LastFrame() < kill.Frame && clock.Elapsed < PlayLimit) Thread.Sleep(1);
+            }
             kill.ExitedFirst = game.HasExited;
             kill.ExitCode = kill.ExitedFirst ? game.ExitCode : -1;
             game.Kill();
@@ -95,7 +112,7 @@ public class CrashLoopTests
             var replay = Replay(template, script, wanted);
             foreach (var (kill, store, frame) in seen)
             {
-                var name = $"script {kill.Script} (seed {Seed * 100 + kill.Script}), kill {kill.Index} after {kill.DelayMs} ms";
+                var name = $"script {kill.Script} (seed {Seed * 100 + kill.Script}), kill {kill.Index} {kill.When}";
                 if (store.Problem != null)
                 {
                     failures.Add($"{name}: {store.Problem}");
@@ -177,16 +194,6 @@ public class CrashLoopTests
     private const string AudioSettingsKey = "AudioSettings";
     private const double HeadlessFrontendSeconds = Pressworks.Desktop.Host.HeadlessFrontend.FrameSeconds;
 
-    /// <summary>How long the first script takes from start to its quit, in milliseconds.</summary>
-    private static int PlayThrough(TempDir root, string template)
-    {
-        var folder = CopyOf(template, root.File("timing"));
-        var clock = Stopwatch.StartNew();
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", folder, "--script", root.File("script0.txt"));
-        Assert.True(code == 0, $"the timing run failed with exit code {code}: {err}");
-        return (int)clock.ElapsedMilliseconds;
-    }
-
     /// <summary>A new folder holding the template store's files.</summary>
     private static string CopyOf(string template, string folder)
     {
@@ -245,6 +252,40 @@ public class CrashLoopTests
             if (m.Success && script.FrameOfLine(int.Parse(m.Groups[1].Value)) is { } frame) last = Math.Max(last, frame);
         }
         return last;
+    }
+
+    /// <summary>Follows a running game's log as it grows, for the last frame whose mark is in it.</summary>
+    private sealed class MarkTail
+    {
+        private readonly string _path;
+        private readonly CrashScript _script;
+        private long _offset;
+        private string _partial = "";
+        private int _last;
+
+        public MarkTail(string path, CrashScript script)
+        {
+            _path = path;
+            _script = script;
+        }
+
+        public int LastFrame()
+        {
+            if (!File.Exists(_path)) return _last;
+            using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length <= _offset) return _last;
+            file.Seek(_offset, SeekOrigin.Begin);
+            using var reader = new StreamReader(file);
+            var lines = (_partial + reader.ReadToEnd()).Split('\n');
+            _offset = file.Position;
+            _partial = lines[^1];
+            for (var i = 0; i < lines.Length - 1; i++)
+            {
+                var m = MarkLine.Match(lines[i]);
+                if (m.Success && _script.FrameOfLine(int.Parse(m.Groups[1].Value)) is { } frame) _last = Math.Max(_last, frame);
+            }
+            return _last;
+        }
     }
 
     private sealed class Replayed
