@@ -15,6 +15,7 @@ internal sealed class SimulationOptions
     public BalancePolicy Policy { get; private set; } = BalancePolicy.Greedy;
     public string PolicyName { get; private set; } = "greedy";
     public int Seed { get; private set; }
+    /// <summary>The results folder, as a full path.</summary>
     public string OutDir { get; private set; } = "";
     public double TapsPerSecond { get; private set; }
     public List<StoreSetting> Settings { get; } = new();
@@ -57,7 +58,7 @@ internal sealed class SimulationOptions
                     o.PolicyName = name;
                     break;
                 case "--seed": o.Seed = Options.ParseSeed(Value()); break;
-                case "--out": outDir = Value(); break;
+                case "--out": outDir = OutputPath.Full(Value(), "--out"); break;
                 case "--taps-per-second":
                     var rate = Value();
                     if (!double.TryParse(rate, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || !(r >= 0) || r > MaxTapsPerSecond)

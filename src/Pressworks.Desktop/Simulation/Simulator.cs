@@ -42,7 +42,7 @@ internal static class Simulator
             return GameHost.ExitOk;
         }
 
-        var outDir = Path.GetFullPath(options.OutDir);
+        var outDir = options.OutDir;
         StreamWriter timeline, script;
         try
         {

@@ -182,6 +182,7 @@ public class SimulateTests
     [InlineData("--seed 'x'", "--simulate", "1", "--seed", "x", "--out", "OUT")]
     [InlineData("'--headless' does not go with --simulate", "--simulate", "1", "--headless", "--out", "OUT")]
     [InlineData("cannot write the results to", "--simulate", "1", "--out", "FILE/out")]
+    [InlineData("--out: the path is empty", "--simulate", "1", "--out", "")]
     public void Bad_simulation_arguments_name_the_problem_and_exit_2(string message, params string[] args)
     {
         using var dir = new TempDir();
