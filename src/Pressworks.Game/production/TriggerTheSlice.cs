@@ -34,13 +34,12 @@ public sealed class TriggerTheSlice : Behaviour
     {
         if (!other.CompareTag("CutTarget")) return;
         isSlice = other.Transform.LocalScale.X >= GameManager.Instance!.minSliceWidth;
+        if (!(other.Transform.Position.X > spawnMarkX) || isSpawn) return;
         var info = other.GetComponent<ItemInfo>();
-        if (other.Transform.Position.X > spawnMarkX && !isSpawn && info is not { askedForNext: true })
-        {
-            isSpawn = true;
-            if (info != null) info.askedForNext = true;
-            spawnItem!.StartCoroutine(spawnItem.GetMoldData());
-        }
+        if (info is { askedForNext: true }) return;
+        isSpawn = true;
+        if (info != null) info.askedForNext = true;
+        spawnItem!.StartCoroutine(spawnItem.GetMoldData());
     }
 
     protected override void OnTriggerExit(Collider other)
