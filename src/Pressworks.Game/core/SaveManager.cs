@@ -68,7 +68,31 @@ public sealed class SaveManager : Behaviour
 
     private Prefs Prefs => Runtime.Prefs;
 
-    public float Currency { get => Prefs.GetFloat(k_Currency); set => Prefs.SetFloat(k_Currency, value); }
+    /// <summary>
+    /// The money in hand. Every purchase checks <see cref="CanPay"/> first, so a write below zero
+    /// (or not a number) is a purchase that got past that check: it is logged and 0 is kept instead.
+    /// </summary>
+    public float Currency
+    {
+        get => Prefs.GetFloat(k_Currency);
+        set
+        {
+            if (value >= 0f)
+            {
+                Prefs.SetFloat(k_Currency, value);
+                return;
+            }
+            RefusedCurrencyWrites++;
+            Runtime.Log.Warning($"Currency would have gone to {PrefValue.FromFloat(value)} (from {PrefValue.FromFloat(Currency)}); a purchase was not paid for in full. 0 is kept.");
+            Prefs.SetFloat(k_Currency, 0f);
+        }
+    }
+
+    /// <summary>Writes of a currency below zero this run, refused by <see cref="Currency"/>.</summary>
+    public int RefusedCurrencyWrites { get; private set; }
+
+    /// <summary>Whether the money in hand pays <paramref name="price"/>; a price that is not a number is never paid.</summary>
+    public bool CanPay(float price) => Currency >= price;
     public float CurrencyGenerate { get => Prefs.GetFloat(k_CurrencyGenerate); set => Prefs.SetFloat(k_CurrencyGenerate, value); }
     public float UpgradedSpeed { get => Prefs.GetFloat(k_UpgradedSpeed); set => Prefs.SetFloat(k_UpgradedSpeed, value); }
     public float AddMoldCost { get => Prefs.GetFloat(k_AddMoldCost); set => Prefs.SetFloat(k_AddMoldCost, value); }

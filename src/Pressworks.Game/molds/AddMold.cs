@@ -19,7 +19,10 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
 
     protected override void OnDisable() => onAddMoldEvent?.RemoveListener(this);
 
-    public void OnEventRaised() => StartCoroutine(CheckPodAvailability());
+    public void OnEventRaised()
+    {
+        if (SaveManager.Instance.CanPay(SaveManager.Instance.AddMoldCost)) StartCoroutine(CheckPodAvailability());
+    }
 
     /// <summary>The level of a mold bought now: one level more for every twenty molds bought, up to level 4.</summary>
     public int UpgradedMoldIndex()

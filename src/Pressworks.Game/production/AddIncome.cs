@@ -19,6 +19,7 @@ public sealed class AddIncome : Behaviour, IGameEventListener, ICyclePricedPurch
     public void UpgradeIncome()
     {
         var save = SaveManager.Instance;
+        if (!save.CanPay(save.IncomeUpgradeCost)) return;
         save.CurrencyGenerate = save.CurrencyGenerate + incomeUpgradeIncreament + save.IncomeLevel;
         UpdateCost();
     }

@@ -19,6 +19,7 @@ public sealed class AddSpeed : Behaviour, IGameEventListener, ICyclePricedPurcha
     public void UpgradeSpeed()
     {
         var save = SaveManager.Instance;
+        if (!save.CanPay(save.SpeedUpgradeCost)) return;
         save.UpgradedSpeed += speedUpgradeIncreament;
         UpdateCost();
     }

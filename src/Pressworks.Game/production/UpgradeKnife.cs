@@ -44,6 +44,7 @@ public sealed class UpgradeKnife : Behaviour, IGameEventListener
 
     public void KnifeUpgrade()
     {
+        if (!SaveManager.Instance.CanPay(SaveManager.Instance.KnifeUpgradeCost)) return;
         HelperClass.Instance!.WaitForSec(_delayUpgrade ??= DelayUpgrade, UpgradeDelay);
         upgradeEffect?.SetActive(true);
         var save = SaveManager.Instance;

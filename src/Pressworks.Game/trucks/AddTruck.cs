@@ -28,6 +28,7 @@ public sealed class AddTruck : Behaviour, IGameEventListener, ICyclePricedPurcha
 
     public void SpawnNewTruck()
     {
+        if (!SaveManager.Instance.CanPay(SaveManager.Instance.AddTruckCost)) return;
         var game = GameManager.Instance!;
         path ??= game.truckFollowPath?.GetComponent<PathCurve>();
         spawnPoint = (path?.Length ?? 0f) + SpawnAhead;

@@ -151,6 +151,8 @@ public sealed class MountBox : Behaviour
         }
         var hud = UIManager.Instance?.GetView<Hud>();
         if (hud != null) hud.TruckUpgradeValue = save.TruckUpgradeCost;
+        // The window may still be open from the truck before, lit at its lower price.
+        GameManager.Instance!.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
     }
 
     public void DelayResumeTruck()

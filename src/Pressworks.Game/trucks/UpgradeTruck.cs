@@ -31,6 +31,9 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
         var upgradable = game.upgradableTruck;
         // The truck named last may already have been replaced: it is destroyed, or on its way out this frame.
         if (upgradable == null || upgradable.IsDestroyed || upgradable == truck) yield break;
+        // The price follows the truck loaded last, and one arriving inside the window can raise it past the money.
+        var save = SaveManager.Instance;
+        if (!save.CanPay(save.TruckUpgradeCost)) yield break;
         truck = upgradable;
         truckComponent = truck.GetComponent<TruckFollow>()!;
         truckNum = truckComponent.truckVersion;
@@ -58,7 +61,6 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
         AudioManager.Instance?.PlayEffect(SoundID.UpgradeSound);
         var newSlots = upgraded.Transform.GetChild(0);
         for (var i = 0; i < boxLoadedCount && i < newSlots.ChildCount; i++) newSlots.GetChild(i).GameObject.SetActive(true);
-        var save = SaveManager.Instance;
         save.Currency = save.Currency - save.TruckUpgradeCost;
         game.CurrencyChanged();
         boxLoadedCount = 0;

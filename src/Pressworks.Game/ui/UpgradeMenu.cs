@@ -95,8 +95,7 @@ public sealed class UpgradeMenu : Behaviour
 
     private static void Refresh(SimpleButton button, float price, bool maxReached, UIText maxText)
     {
-        // A price that is not a number compares false: not affordable.
-        var affordable = SaveManager.Instance.Currency >= price;
+        var affordable = SaveManager.Instance.CanPay(price);
         button.m_Button!.Interactable = affordable && !maxReached;
         if (maxReached)
         {
@@ -110,7 +109,7 @@ public sealed class UpgradeMenu : Behaviour
     {
         var save = SaveManager.Instance;
         var game = GameManager.Instance!;
-        var offered = save.Currency >= save.TruckUpgradeCost
+        var offered = save.CanPay(save.TruckUpgradeCost)
             && game.truckParent != null && game.truckParent.ChildCount >= 3
             && game.activeTruckUpgradeBtn;
         var button = m_TruckUpgradeButton.m_Button!;

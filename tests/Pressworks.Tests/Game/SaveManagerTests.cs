@@ -33,6 +33,23 @@ public class SaveManagerTests
     }
 
     [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(-106846f)]
+    [InlineData(float.NaN)]
+    public void A_currency_below_zero_is_never_stored_and_the_refusal_is_logged(float value)
+    {
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
+        var save = SaveManager.Instance;
+        save.Currency = 53154f;
+        save.Currency = value;
+        Assert.Equal(0f, world.Prefs.GetFloat("Currency"));
+        Assert.Equal(1, save.RefusedCurrencyWrites);
+        Assert.Contains(world.Log.Recent, l => l.StartsWith("Currency would have gone to ", StringComparison.Ordinal) && l.Contains("53154", StringComparison.Ordinal));
+        save.Currency = 0f;
+        Assert.Equal(1, save.RefusedCurrencyWrites);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void A_later_launch_writes_nothing_even_with_every_other_key_missing(int marker)

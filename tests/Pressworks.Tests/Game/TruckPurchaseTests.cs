@@ -124,6 +124,52 @@ public class TruckPurchaseTests
         Assert.Equal("200", UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
     }
 
+    /// <summary>
+    /// The window a version-2 truck opened is still up when a version-3 truck drives in behind it:
+    /// the price goes from 40 000 to 160 000 with 53 154 in hand, so the lit button goes out, and a
+    /// click that still gets through (raised before the menu heard of the new price) buys nothing.
+    /// </summary>
+    [Fact]
+    public void A_truck_arriving_inside_the_upgrade_window_reprices_it_and_an_upgrade_past_the_money_buys_nothing()
+    {
+        const float money = 53154f;
+        var prefs = TruckRoad.Store(0, TruckRoad.At(1, 20f), TruckRoad.At(2, TruckRoad.BeforeLoading(2)), TruckRoad.At(3, TruckRoad.BeforeLoading(3, 2.4f)));
+        prefs.SetFloat("Currency", money);
+        prefs.SetInt("TruckLevel", 3);
+        using var world = new FactoryWorld(prefs);
+        world.Step();
+        var game = GameManager.Instance!;
+        var save = SaveManager.Instance;
+        var (first, second) = (TruckRoad.Trucks()[1], TruckRoad.Trucks()[2]);
+        TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "the version-2 truck arriving");
+        TruckRoad.StepUntil(world, () => !game.isBoxMounting, 3f, "its release");
+        var button = game.upgradeMenuComponent!.m_TruckUpgradeButton;
+        Assert.Same(first.GameObject, game.upgradableTruck);
+        Assert.Equal(40000f, save.TruckUpgradeCost);
+        Assert.True(button.m_Button!.Interactable);
+
+        TruckRoad.StepUntil(world, () => game.upgradableTruck == second.GameObject, 3f, "the version-3 truck arriving");
+        Assert.True(game.activeTruckUpgradeBtn, "the second truck came after the window closed");
+        Assert.Equal(160000f, save.TruckUpgradeCost);
+        Assert.False(button.m_Button.Interactable);
+        var currency = save.Currency;
+        Assert.False(world.Scene.Interface.FindButton("TruckUpgradeButton")!.Click());
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.Step();
+        Assert.Equal(new[] { 1, 2, 3 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.False(second.GameObject.IsDestroyed);
+        Assert.Equal(currency, save.Currency);
+        Assert.True(save.Currency >= 0f);
+        Assert.Equal(money, currency);
+
+        // Once the money is there the same truck can still be upgraded: a refused click leaves nothing half done.
+        save.Currency = 160000f;
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.Step();
+        Assert.Equal(new[] { 1, 2, 4 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(0f, save.Currency);
+    }
+
     [Fact]
     public void Two_upgrade_events_in_one_frame_replace_one_truck()
     {

@@ -109,6 +109,48 @@ public class UpgradePurchaseTests
         Assert.True(menu.m_AddTruckButton.m_Button!.Interactable);
     }
 
+    /// <summary>
+    /// A press that reaches a purchase when the money no longer pays for it (raised in the same frame
+    /// as the fall, before the menu shut the button) buys nothing: the store is as it was, no mold
+    /// or truck is made and no knife comes half a second later.
+    /// </summary>
+    [Theory]
+    [InlineData("AddMoldButton", 150f)]
+    [InlineData("AddTruckButton", 650f)]
+    [InlineData("SpeedButton", 800f)]
+    [InlineData("IncomeButton", 1200f)]
+    [InlineData("KnifeUpgradeButton", 2000f)]
+    public void A_purchase_the_money_no_longer_pays_for_buys_nothing(string button, float price)
+    {
+        using var world = Started(price - 0.5f);
+        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var channel = button switch
+        {
+            "AddMoldButton" => menu.m_AddMoldButtonEvent,
+            "AddTruckButton" => menu.m_AddTruckButtonEvent,
+            "SpeedButton" => menu.m_SpeedButtonEvent,
+            "IncomeButton" => menu.m_IncomeButtonEvent,
+            _ => menu.m_KnifeUpgradeButtonEvent,
+        };
+        Assert.False(world.Scene.Interface.FindButton(button)!.Click());
+        var before = new Dictionary<string, PrefValue>(world.Prefs.Values);
+        var molds = new List<Pressworks.Game.Molds.DropCheck>();
+        channel.RaiseGameEvent();
+        world.StepSeconds(0.6f);
+        Assert.Equal(before, new Dictionary<string, PrefValue>(world.Prefs.Values));
+        world.Scene.FindAll(molds);
+        Assert.Empty(molds);
+        Assert.Equal(0, GameManager.Instance.truckParent!.ChildCount);
+        Assert.Equal(0, SaveManager.Instance.RefusedCurrencyWrites);
+
+        // The same press with the price in hand buys, down to exactly nothing left.
+        SaveManager.Instance.Currency = price;
+        channel.RaiseGameEvent();
+        world.StepSeconds(0.6f);
+        Assert.Equal(0f, SaveManager.Instance.Currency);
+        Assert.NotEqual(before, new Dictionary<string, PrefValue>(world.Prefs.Values));
+    }
+
     [Theory]
     [InlineData("MoldLevel", 98, true, "")]
     [InlineData("MoldLevel", 99, false, "Max")]

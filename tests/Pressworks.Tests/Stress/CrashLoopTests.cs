@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Logging;
@@ -320,6 +321,8 @@ public class CrashLoopTests
                 if (Current(prefs) is { } problem) replayed.Problems.Add($"replay frame {loop.Frames}: {problem}");
             }
             replayed.LastFrame = loop.Frames;
+            if (SaveManager.InstanceOrNull is { RefusedCurrencyWrites: > 0 } save)
+                replayed.Problems.Add($"{save.RefusedCurrencyWrites} purchase(s) in the replay would have taken the currency below zero");
             loop.Quit();
             replayed.AfterQuit = new Dictionary<string, PrefValue>(prefs.Values);
             if (loop.Runtime.Faults.Count > 0) replayed.Problems.Add($"the replay contained {loop.Runtime.Faults.Count} fault(s)");

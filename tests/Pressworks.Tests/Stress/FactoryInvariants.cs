@@ -9,7 +9,7 @@ namespace Pressworks.Tests.Stress;
 
 /// <summary>
 /// What must hold at the end of every frame of the factory, whatever the player does: the money is
-/// a finite amount, each pod's occupied flag agrees with the mold standing on it, no mold or truck
+/// a finite amount that no purchase took below zero, each pod's occupied flag agrees with the mold standing on it, no mold or truck
 /// is lost or made from nothing, the stack's list and its saved size agree, the saved molds and the
 /// saved fleet describe the factory as it stands, every object sits at a finite place, and no
 /// behaviour has failed. Changes that physics reports one step later (a mold put down, a mold
@@ -79,6 +79,8 @@ internal sealed class FactoryInvariants
         var currency = save.Currency;
         if (!float.IsFinite(currency)) return $"currency is {currency}";
         if (currency < 0f) return $"currency went below zero: {currency}";
+        // The store refuses a write below zero, so a purchase that outran the money shows only here.
+        if (save.RefusedCurrencyWrites > 0) return $"{save.RefusedCurrencyWrites} purchase(s) would have taken the currency below zero";
         return null;
     }
 
