@@ -158,6 +158,24 @@ public class WindowRunTests
     }
 
     [DisplayTheory]
+    [InlineData("on")]
+    [InlineData("off")]
+    [InlineData("auto")]
+    public void The_dump_names_the_renderer_and_auto_multisamples_only_on_a_hardware_one(string msaa)
+    {
+        using var dir = new TempDir();
+        var dump = dir.File("dump.json");
+        var (code, output, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--size", "270x540", "--msaa", msaa, "--dump", dump);
+        Assert.True(code == 0, $"exit {code}: {output} {err}");
+        var display = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("frames").GetProperty("display").GetString()!;
+        const string prefix = "window on ";
+        Assert.StartsWith(prefix, display);
+        var renderer = display[prefix.Length..display.LastIndexOf(", ", StringComparison.Ordinal)];
+        var expected = msaa switch { "on" => true, "off" => false, _ => !GlRenderer.IsSoftware(renderer) };
+        Assert.EndsWith(expected ? "multisampled 4x" : "no multisampling", display);
+    }
+
+    [DisplayTheory]
     [InlineData("on", true)]
     [InlineData("off", false)]
     public void Multisampled_edges_blend_into_what_lies_behind_them_in_the_picture(string msaa, bool blended)

@@ -43,10 +43,17 @@ public class JuicePackingTests
     [MemberData(nameof(CapacityTable))]
     public void The_box_holds_fewer_cups_as_the_speed_level_rises(int level, int cups, int degrees, int last)
     {
-        var capacity = SpawnJuiceBox.Capacity(level, 16);
-        Assert.Equal(cups, capacity);
-        Assert.Equal(degrees, 360 / capacity);
-        Assert.Equal(last, 360 / capacity * capacity);
+        Assert.Equal(cups, SpawnJuiceBox.Capacity(level, 16));
+        using var line = Started(level);
+        var made = line.Packing.boxesMade;
+        Pack(line);
+        Assert.Equal(degrees, Gauge(line));
+        for (var i = 1; i < cups - 1; i++) Pack(line);
+        // The gauge stands one cup short of its last arc, and the last cup releases the box instead.
+        Assert.Equal(last - degrees, Gauge(line));
+        Assert.Equal(made, line.Packing.boxesMade);
+        Pack(line);
+        Assert.Equal((0f, made + 1), (Gauge(line), line.Packing.boxesMade));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
+using Pressworks.Game.Scenes;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
@@ -522,6 +523,32 @@ public class MoldTests
         world.StepSeconds(3.1f);
         Assert.Equal(save.AddMoldCost + 1f, save.Currency);
         Assert.True(menu.m_AddMoldButton.m_Button.Interactable);
+    }
+
+    public static TheoryData<PlacedMold[], int, string?> RestoredAtTheEdges()
+    {
+        var (spawns, circuits, levels) = (FactoryLayout.Pods.SpawnCount, FactoryLayout.Pods.CircuitCount, MoldLevels.Looks.Length);
+        return new()
+        {
+            { new[] { Spawn(spawns - 1), Circuit(circuits - 1, levels - 1) }, 2, null },
+            { new[] { Spawn(spawns) }, 0, "does not fit this factory" },
+            { new[] { Circuit(circuits) }, 0, "does not fit this factory" },
+            { new[] { Circuit(0, levels) }, 0, "does not fit this factory" },
+            { new[] { Spawn(2, 1), Spawn(2, 3) }, 1, "Two saved molds stand on spawn pod 2" },
+            { new[] { Circuit(circuits - 1), Circuit(circuits - 1, 1) }, 1, "Two saved molds stand on circuit pod " + (circuits - 1) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(RestoredAtTheEdges))]
+    public void A_restored_mold_takes_its_pod_at_once_and_one_past_the_last_pod_or_level_is_left_out(PlacedMold[] saved, int kept, string? logged)
+    {
+        using var world = new FactoryWorld(Saved(saved));
+        world.Step();
+        Assert.Equal(kept, Molds(world).Count);
+        foreach (var m in saved.Take(kept)) Assert.True(Pod(m.OnSpawnPod, m.PodIndex).isMoldOnThePod);
+        if (logged == null) Assert.DoesNotContain(world.Log.Recent, l => l.Contains("saved mold"));
+        else Assert.Single(world.Log.Recent, l => l.Contains(logged));
     }
 
     [Fact]

@@ -120,6 +120,37 @@ public class TruckFleetTests
         Assert.Equal(truckLevel, SaveManager.Instance.TruckLevel);
     }
 
+    /// <summary>The filled slots the stored record gives the first truck.</summary>
+    private static int StoredFilled(FactoryWorld world) => TruckKeeper.Read(world.Prefs.GetString(TruckKeeper.k_TruckFleet))[0].Filled;
+
+    [Fact]
+    public void The_record_follows_each_box_loaded_and_the_emptying_in_the_frame_it_happens()
+    {
+        const int version = 1;
+        using (var world = new FactoryWorld(TruckRoad.Store(3, TruckRoad.At(version, TruckRoad.BeforeLoading(version)))))
+        {
+            world.Step();
+            var truck = TruckRoad.Trucks()[0];
+            var seen = new List<int> { 0 };
+            for (var i = 0; i < 4 * 60 && seen[^1] < 3; i++)
+            {
+                world.Step();
+                var filled = TruckRoad.Filled(truck);
+                Assert.Equal(filled, StoredFilled(world));
+                if (seen[^1] != filled) seen.Add(filled);
+            }
+            Assert.Equal(new[] { 0, 1, 2, 3 }, seen);
+        }
+        using (var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(version, TruckRoad.BeforeUnloading(version), filled: 3))))
+        {
+            world.Step(2);
+            var truck = TruckRoad.Trucks()[0];
+            Assert.Equal(3, StoredFilled(world));
+            TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the truck emptied");
+            Assert.Equal(0, StoredFilled(world));
+        }
+    }
+
     [Fact]
     public void A_first_launch_with_no_trucks_writes_no_record_at_quit()
     {

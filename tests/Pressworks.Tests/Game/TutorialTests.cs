@@ -98,6 +98,8 @@ public class TutorialTests
         Assert.Equal(1000f - 150f - 165f, save.Currency);
         Assert.Equal((3, "drag"), (t.countOn, Hand()));
         Assert.Equal(new[] { "mergeOnPopup" }, Shown());
+        Assert.False(world.Scene.Interface.FindButton("TutoAddMoldButton")!.Click(), "no purchase while the merge is due");
+        Assert.Equal((1000f - 150f - 165f, 2), (save.Currency, Molds(world).Count));
 
         world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
         world.StepSeconds(0.5f);
