@@ -48,7 +48,7 @@ internal sealed class StoreSalvage
         return salvage;
     }
 
-    /// <summary>Reads a copy of the file, first filled up to whole pages of <paramref name="pageSize"/> with <paramref name="filler"/> unless that is 0.</summary>
+    /// <summary>Reads a copy of the file; with a <paramref name="pageSize"/>, the copy's last page is first filled up with <paramref name="filler"/>.</summary>
     private static StoreSalvage Read(string damaged, int pageSize, byte filler)
     {
         var salvage = new StoreSalvage();
