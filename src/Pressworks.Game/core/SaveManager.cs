@@ -48,6 +48,9 @@ public sealed class SaveManager : Behaviour
     private const int FirstKnifeIndex = 1;
     private const int FirstIncomeLevel = 1;
 
+    // The molds a first launch can buy before its first placement: the tutorial's one.
+    private const int TutorialMolds = 1;
+
     private static SaveManager? s_Instance;
 
     /// <summary>What purchases and placements write and the first-launch seeding does not.</summary>
@@ -124,6 +127,13 @@ public sealed class SaveManager : Behaviour
     protected override void Awake()
     {
         s_Instance = this;
+        if (FirstTimeLauch == 0 && FoundProgress() is { } progress)
+        {
+            var marker = Prefs.Values.TryGetValue(k_FirstTimeLaunch, out var stored) ? $"reads {Quoted(stored)}" : "is missing";
+            FirstTimeLauch = 2;
+            Runtime.Log.Warning($"Stored {k_FirstTimeLaunch} {marker}, but the store holds progress a first launch cannot make ({progress}); " +
+                "starting as a returning player past the tutorial, with the first launch marked over.");
+        }
         if (FirstTimeLauch == 0)
         {
             SeedFirstLaunchEconomy(Prefs, currencyAtFirstLaunch);
@@ -136,12 +146,71 @@ public sealed class SaveManager : Behaviour
     }
 
     /// <summary>
+    /// What in the store shows the first launch is over, whatever its marker reads: a damaged or
+    /// torn store can lose the marker and keep the rest, and seeding then would wipe the progress.
+    /// A first launch before its first placement buys one mold through the tutorial (onto a spawn
+    /// pod) and earns a little from slicing; the menu stays hidden and no truck runs. Anything
+    /// beyond that counts. Null when there is nothing of it.
+    /// </summary>
+    private string? FoundProgress()
+    {
+        var found = new List<string>();
+        Beyond(found, k_Currency, currencyAtFirstLaunch);
+        Beyond(found, k_CurrencyGenerate, 0f);
+        Beyond(found, k_UpgradedSpeed, 0f);
+        Beyond(found, k_AddTruckCost, FirstAddTruckCost);
+        Beyond(found, k_SpeedUpgradeCost, FirstSpeedUpgradeCost);
+        Beyond(found, k_IncomeUpgradeCost, FirstIncomeUpgradeCost);
+        Beyond(found, k_KnifeUpgradeCost, FirstKnifeUpgradeCost);
+        Beyond(found, k_TruckUpgradeCost, FirstTruckUpgradeCost);
+        Beyond(found, k_MoldLevel, TutorialMolds);
+        Beyond(found, k_TruckLevel, 0f);
+        Beyond(found, k_SpeedLevel, 0f);
+        Beyond(found, k_IncomeLevel, FirstIncomeLevel);
+        Beyond(found, k_KnifeIndex, FirstKnifeIndex);
+        Beyond(found, k_AddTruckCostIndex, 0f);
+        Beyond(found, k_SpeedCostIndex, 0f);
+        Beyond(found, k_IncomeCostIndex, 0f);
+        if (Prefs.Values.TryGetValue(MoldKeeper.k_PlacedMolds, out var molds) && molds.Kind == PrefKind.String && Record(() => MoldKeeper.Read(molds.String!)) is { } placed)
+        {
+            var tutorialOnly = placed.Count <= TutorialMolds && placed.TrueForAll(m => m.OnSpawnPod && m.Level == 0);
+            if (!tutorialOnly) found.Add($"{placed.Count} placed {(placed.Count == 1 ? "mold" : "molds")}");
+        }
+        if (Prefs.Values.TryGetValue(TruckKeeper.k_TruckFleet, out var fleet) && fleet.Kind == PrefKind.String && Record(() => TruckKeeper.Read(fleet.String!)) is { Count: > 0 } trucks)
+            found.Add($"{trucks.Count} {(trucks.Count == 1 ? "truck" : "trucks")} in the fleet");
+        return found.Count == 0 ? null : string.Join(", ", found);
+    }
+
+    /// <summary>Adds "key value" when the key holds a number (of either kind) above <paramref name="firstLaunch"/>.</summary>
+    private void Beyond(List<string> found, string key, float firstLaunch)
+    {
+        if (!Prefs.Values.TryGetValue(key, out var v)) return;
+        var number = v.Kind switch { PrefKind.Int => v.Int, PrefKind.Float => v.Float, _ => float.NaN };
+        if (float.IsFinite(number) && number > firstLaunch) found.Add($"{key} {v}");
+    }
+
+    /// <summary>A saved record, or null when it does not read (its keeper reports that later).</summary>
+    private static List<T>? Record<T>(Func<List<T>> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
     /// A stored value the game itself can never produce (a hand-edited or damaged store: not a
     /// number, infinite, a negative price, a level beyond its maximum) goes back to
     /// its first-launch value, so one bad value cannot lock the economy up for good. A number stored
     /// as the other kind of number (a whole number where money belongs) is kept as that number; any
-    /// other value of the wrong kind (text) counts as impossible. Each change is logged with the value
-    /// found. Missing keys stay missing. The cost indexes are left alone: the price step already copes
+    /// other value of the wrong kind counts as impossible, and so does a row the store could not read
+    /// at all (text under a number's kind): text where a number belongs goes back the same way
+    /// whichever kind it was stored under. Each change is logged with the value found. Missing keys
+    /// stay missing. The cost indexes are left alone: the price step already copes
     /// with any index by leaving it as it is.
     /// </summary>
     private void ResetImpossibleValues()
@@ -166,7 +235,11 @@ public sealed class SaveManager : Behaviour
 
     private void ResetUnlessWithin(string key, float min, float firstLaunch)
     {
-        if (!Prefs.Values.TryGetValue(key, out var stored)) return;
+        if (!Prefs.Values.TryGetValue(key, out var stored))
+        {
+            ResetUnreadable(key, PrefValue.FromFloat(firstLaunch));
+            return;
+        }
         if (stored.Kind == PrefKind.Int)
         {
             Prefs.SetFloat(key, stored.Int);
@@ -180,7 +253,11 @@ public sealed class SaveManager : Behaviour
 
     private void ResetUnlessWithin(string key, int min, int max, int firstLaunch)
     {
-        if (!Prefs.Values.TryGetValue(key, out var stored)) return;
+        if (!Prefs.Values.TryGetValue(key, out var stored))
+        {
+            ResetUnreadable(key, PrefValue.FromInt(firstLaunch));
+            return;
+        }
         if (stored.Kind == PrefKind.Float && float.IsFinite(stored.Float) && stored.Float == MathF.Round(stored.Float)
             && stored.Float >= int.MinValue && stored.Float <= int.MaxValue)
         {
@@ -191,6 +268,15 @@ public sealed class SaveManager : Behaviour
         if (stored.Kind == PrefKind.Int && stored.Int >= min && stored.Int <= max) return;
         Prefs.SetInt(key, firstLaunch);
         Runtime.Log.Warning($"Stored {key} {Quoted(stored)} is outside {min}..{max}; reset to its first-launch value {firstLaunch}.");
+    }
+
+    /// <summary>A key whose row was there but could not be read goes back to its first-launch value, with the log line.</summary>
+    private void ResetUnreadable(string key, PrefValue firstLaunch)
+    {
+        if (!Prefs.Unreadable.TryGetValue(key, out var problem)) return;
+        if (firstLaunch.Kind == PrefKind.Int) Prefs.SetInt(key, firstLaunch.Int);
+        else Prefs.SetFloat(key, firstLaunch.Float);
+        Runtime.Log.Warning($"Stored {key} ({problem}) is not a value the game can reach; reset to its first-launch value {firstLaunch}.");
     }
 
     private static string Quoted(PrefValue v) => v.Kind == PrefKind.String ? $"\"{v}\" (text)" : v.ToString();

@@ -11,6 +11,7 @@ namespace Pressworks.Platform.Storage;
 public sealed class Prefs : IDisposable
 {
     private readonly Dictionary<string, PrefValue> _values;
+    private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly GameLog? _log;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
@@ -42,8 +43,13 @@ public sealed class Prefs : IDisposable
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         var unsaved = new List<string>();
-        var database = PrefsDatabase.Open(saveDir, log, values, unsaved, out var notWritable);
+        var unreadable = new Dictionary<string, string>(StringComparer.Ordinal);
+        var database = PrefsDatabase.Open(saveDir, log, values, unsaved, unreadable, out var notWritable);
         var prefs = new Prefs(database, Path.Combine(Path.GetFullPath(saveDir), PrefsDatabase.FileName), log, values);
+        foreach (var (key, problem) in unreadable)
+        {
+            if (!values.ContainsKey(key)) prefs._unreadable[key] = problem;
+        }
         // Values saved from a damaged file are written to the new one with the first commit.
         foreach (var key in unsaved) prefs._dirty.Add(key);
         if (notWritable != null)
@@ -70,6 +76,12 @@ public sealed class Prefs : IDisposable
     public string? LastSaveError { get; private set; }
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
+
+    /// <summary>
+    /// Keys whose stored rows could not be read when the store opened (they read as missing), with
+    /// what is wrong with each, such as "its Float value is a text".
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Unreadable => _unreadable;
 
     /// <summary>True while changes are waiting for the next <see cref="Commit"/>.</summary>
     public bool HasPendingChanges => _clearPending || _dirty.Count > 0;

@@ -76,9 +76,12 @@ internal sealed class PrefsDatabase : IDisposable
     /// A file that fails its check is moved aside and what still reads from it is put into
     /// <paramref name="into"/> and named in <paramref name="unsaved"/>: it is not in the new file yet.
     /// A file that can be read but not written now (a full disk) gives its values and null, with
-    /// the reason in <paramref name="notWritable"/>; the caller tries again later.
+    /// the reason in <paramref name="notWritable"/>; the caller tries again later. The text keys of
+    /// rows that did not read, from either file, go into <paramref name="unreadableKeys"/> with what is
+    /// wrong with each.
     /// </summary>
-    public static PrefsDatabase? Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved, out Exception? notWritable)
+    public static PrefsDatabase? Open(string saveDir, GameLog log, Dictionary<string, PrefValue> into, List<string> unsaved,
+        Dictionary<string, string> unreadableKeys, out Exception? notWritable)
     {
         var folder = System.IO.Path.GetFullPath(saveDir);
         EnsureWritableFolder(folder);
@@ -100,6 +103,7 @@ internal sealed class PrefsDatabase : IDisposable
         {
             var movedTo = MoveAside(folder, path);
             var salvage = StoreSalvage.From(movedTo);
+            Name(salvage.Unreadable, unreadableKeys);
             into.Clear();
             unreadable.Clear();
             try
@@ -125,6 +129,7 @@ internal sealed class PrefsDatabase : IDisposable
         {
             throw new SaveFolderException(folder, e.Message, e);
         }
+        Name(unreadable, unreadableKeys);
         if (unreadable.Count > 0)
         {
             log.Warning($"Save store {path} has {unreadable.Count} {(unreadable.Count == 1 ? "row" : "rows")} this version cannot read, " +
@@ -132,6 +137,14 @@ internal sealed class PrefsDatabase : IDisposable
             database?.TrySetAside(log);
         }
         return database;
+    }
+
+    private static void Name(List<UnreadableRow> rows, Dictionary<string, string> keys)
+    {
+        foreach (var row in rows)
+        {
+            if (row.Key is string key) keys[key] = row.Problem;
+        }
     }
 
     /// <summary>Connects again to a store that could not be written when it was opened.</summary>
@@ -239,6 +252,7 @@ internal sealed class PrefsDatabase : IDisposable
             Pooling = false,
             DefaultTimeout = BusyTimeoutSeconds,
         };
+        if (TornStore.Find(path, out var length, out var pageSize)) throw new BadStoreException(TornStore.Describe(length, pageSize));
         var connection = new SqliteConnection(builder.ToString());
         try
         {
@@ -248,6 +262,10 @@ internal sealed class PrefsDatabase : IDisposable
             KeepWalOnClose(connection, true);
             var check = Scalar(connection, "PRAGMA quick_check");
             if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
+            // Tables but none named prefs: the table was renamed or the file is another program's.
+            // Creating an empty one beside them would start the game over in silence.
+            var tables = TableNames(connection);
+            if (tables.Count > 0 && !tables.Contains("prefs")) throw new BadStoreException($"it has no table prefs, only {string.Join(", ", tables)}");
             Execute(connection, CreateTableSql);
             ReadAll(connection, into, unreadable);
             // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
@@ -277,6 +295,16 @@ internal sealed class PrefsDatabase : IDisposable
             if (StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem)) into[key] = value;
             else unreadable.Add(new UnreadableRow(rawKey, problem));
         }
+    }
+
+    private static List<string> TableNames(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
     }
 
     // The check reports one problem per line under a "*** in database main ***" heading; the log

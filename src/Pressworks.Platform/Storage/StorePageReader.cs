@@ -28,10 +28,8 @@ internal static class StorePageReader
     {
         var rows = new List<Row>();
         var bad = 0;
-        if (file.Length < 100 || !file.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return (rows, bad);
-        var pageSize = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(16));
-        var size = pageSize == 1 ? 65536 : pageSize;
-        if (size < 512 || (size & (size - 1)) != 0) return (rows, bad);
+        var size = PageSize(file);
+        if (size == 0 || file.Length < 100) return (rows, bad);
         var usable = size - file[20];
         var pages = file.Length / size;
         var free = FreePages(file, size, pages);
@@ -63,6 +61,18 @@ internal static class StorePageReader
             }
         }
         return (rows, bad);
+    }
+
+    /// <summary>
+    /// The page size a file's header gives (bytes 16-17, big-endian; 1 stands for 65536), or 0 when
+    /// the file does not start with a header that gives a valid one.
+    /// </summary>
+    public static int PageSize(ReadOnlySpan<byte> header)
+    {
+        if (header.Length < 18 || !header[..16].SequenceEqual("SQLite format 3\0"u8)) return 0;
+        var stored = BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+        var size = stored == 1 ? 65536 : stored;
+        return size < 512 || (size & (size - 1)) != 0 ? 0 : size;
     }
 
     /// <summary>Pages on the free list hold rows that were deleted or moved; they must not come back.</summary>

@@ -7,11 +7,17 @@ namespace Pressworks.Platform.Storage;
 /// What still reads from a store that failed its check. Works on a copy in the temp folder, so the
 /// damaged file (and its WAL) stay exactly as they were found. The table is read in key order
 /// first; where damage stops that, the file's pages are read one by one, so a damaged page costs
-/// only the rows on it.
+/// only the rows on it. A file that ends inside a page is read twice, with the missing bytes as
+/// zeros and as ones: a row that reads differently depends on bytes that are gone and is not kept.
 /// </summary>
 internal sealed class StoreSalvage
 {
+    // Keys in one log line at most.
+    private const int ListedKeys = 10;
+
     private readonly HashSet<string> _unreadableSeen = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _fromPages = new(StringComparer.Ordinal);
+    private readonly List<string> _lostAtTheEnd = new();
     private string? _damage;
 
     private StoreSalvage()
@@ -22,7 +28,10 @@ internal sealed class StoreSalvage
     public List<UnreadableRow> Unreadable { get; } = new();
 
     /// <summary>Values that only the page by page reading found.</summary>
-    public int FromPages { get; private set; }
+    public int FromPages => _fromPages.Count;
+
+    /// <summary>Keys of rows that reached into the missing end of a torn file, so their values are not known.</summary>
+    public IReadOnlyList<string> LostAtTheEnd => _lostAtTheEnd;
 
     /// <summary>Cells on the pages that held something but not a row.</summary>
     public int DamagedCells { get; private set; }
@@ -33,6 +42,15 @@ internal sealed class StoreSalvage
     /// <summary>Reads every row that still reads from the store at <paramref name="damaged"/> (and its WAL). Never throws.</summary>
     public static StoreSalvage From(string damaged)
     {
+        if (!TornStore.Find(damaged, out _, out var pageSize)) return Read(damaged, 0, 0);
+        var salvage = Read(damaged, pageSize, 0x00);
+        salvage.KeepOnlyAgreeing(Read(damaged, pageSize, 0xFF));
+        return salvage;
+    }
+
+    /// <summary>Reads a copy of the file; with a <paramref name="pageSize"/>, the copy's last page is first filled up with <paramref name="filler"/>.</summary>
+    private static StoreSalvage Read(string damaged, int pageSize, byte filler)
+    {
         var salvage = new StoreSalvage();
         var work = Path.Combine(Path.GetTempPath(), "pressworks-salvage-" + Guid.NewGuid().ToString("N"));
         try
@@ -40,6 +58,7 @@ internal sealed class StoreSalvage
             Directory.CreateDirectory(work);
             var copy = Path.Combine(work, PrefsDatabase.FileName);
             File.Copy(damaged, copy);
+            if (pageSize > 0) FillLastPage(copy, pageSize, filler);
             if (File.Exists(damaged + "-wal")) File.Copy(damaged + "-wal", copy + "-wal");
             bool reachedEnd;
             var builder = new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
@@ -69,6 +88,33 @@ internal sealed class StoreSalvage
         }
         return salvage;
     }
+
+    private static void FillLastPage(string path, int pageSize, byte filler)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        var missing = (int)(pageSize - file.Length % pageSize);
+        if (missing == pageSize) return;
+        file.Seek(0, SeekOrigin.End);
+        var bytes = new byte[missing];
+        Array.Fill(bytes, filler);
+        file.Write(bytes);
+    }
+
+    /// <summary>Drops the values the other reading of the same file does not give back bit for bit.</summary>
+    private void KeepOnlyAgreeing(StoreSalvage other)
+    {
+        foreach (var key in new List<string>(Values.Keys))
+        {
+            if (other.Values.TryGetValue(key, out var value) && Same(Values[key], value)) continue;
+            Values.Remove(key);
+            _fromPages.Remove(key);
+            _lostAtTheEnd.Add(key);
+        }
+        _lostAtTheEnd.Sort(StringComparer.Ordinal);
+    }
+
+    private static bool Same(PrefValue a, PrefValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float) && a.String == b.String;
 
     /// <summary>
     /// Reads the table in key order, resuming after the last key read when a row fails, until a
@@ -132,7 +178,7 @@ internal sealed class StoreSalvage
                 else if (StoreRows.TryRead(row.Key, row.Kind, row.Int, row.Real, row.Text, out var key, out var value, out var problem))
                 {
                     Values[key] = value;
-                    FromPages++;
+                    _fromPages.Add(key);
                 }
                 else AddUnreadable(row.Key, problem);
             }
@@ -180,6 +226,12 @@ internal sealed class StoreSalvage
         if (Failure != null) return $"nothing in it could be read ({Failure})";
         var text = Values.Count.ToString(CultureInfo.InvariantCulture) + (Values.Count == 1 ? " value" : " values") + " recovered from it";
         if (_damage != null) text += $" ({FromPages} of them from its pages one by one, past damage: {_damage})";
+        if (_lostAtTheEnd.Count > 0)
+        {
+            var shown = string.Join(", ", _lostAtTheEnd.Take(ListedKeys).Select(k => $"'{k}'"));
+            if (_lostAtTheEnd.Count > ListedKeys) shown += $" and {_lostAtTheEnd.Count - ListedKeys} more";
+            text += $"; not recovered: {_lostAtTheEnd.Count} {(_lostAtTheEnd.Count == 1 ? "row" : "rows")} that reached into its missing end ({shown})";
+        }
         if (Unreadable.Count > 0) text += $"; not recovered: {Unreadable.Count} unreadable {(Unreadable.Count == 1 ? "row" : "rows")} ({PrefsDatabase.List(Unreadable)})";
         if (DamagedCells > 0) text += $"; {DamagedCells} damaged {(DamagedCells == 1 ? "entry" : "entries")} on its pages could not be read at all";
         return text;

@@ -25,6 +25,34 @@ public class SaveDurabilityTests
         Assert.Equal(150, dump.RootElement.GetProperty("prefs").GetProperty("AddMoldCost").GetDouble());
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2048, true)]
+    public void A_torn_store_keeps_its_money_levels_and_trucks_and_is_kept_aside_byte_for_byte(int cut, bool walBeside)
+    {
+        using var dir = new TempDir();
+        PlayedStore.Write(dir.Path, walBeside);
+        var torn = PlayedStore.TearOff(dir.Path, cut);
+
+        var (code, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{err}");
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*Z"));
+        Assert.Equal(torn, File.ReadAllBytes(aside));
+        var log = File.ReadAllLines(dir.File("game.log"));
+        Assert.Single(log, l => l.Contains(aside) && l.Contains($"the last {cut} byte"));
+        // Without the WAL the marker's row was the one cut; the rest of the store says the first launch is long over.
+        Assert.Equal(walBeside ? 0 : 1, log.Count(l => l.Contains("Stored FirstTimeLaunch is missing, but the store holds progress")));
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
+        var prefs = dump.RootElement.GetProperty("prefs");
+        Assert.Equal(2, prefs.GetProperty("FirstTimeLaunch").GetInt32());
+        Assert.InRange(prefs.GetProperty("Currency").GetSingle(), PlayedStore.Currency, PlayedStore.Currency + 500f);
+        Assert.Equal((3, 2, 2), (prefs.GetProperty("MoldLevel").GetInt32(), prefs.GetProperty("TruckLevel").GetInt32(), prefs.GetProperty("IncomeLevel").GetInt32()));
+        Assert.Equal(2, dump.RootElement.GetProperty("trucks").GetProperty("list").GetArrayLength());
+        Assert.Equal(3, dump.RootElement.GetProperty("molds").GetArrayLength());
+        Assert.False(dump.RootElement.GetProperty("tutorial").GetProperty("active").GetBoolean());
+    }
+
     [Fact]
     public void Killing_the_game_mid_run_leaves_a_store_that_opens_with_everything_committed()
     {

@@ -74,15 +74,9 @@ public class SaveManagerTests
             world.Click("TutoAddMoldButton");
             var save = SaveManager.Instance;
             Assert.Equal((1, 1, 850f), (save.MoldLevel, save.AddMoldCostIndex, save.Currency));
-            // Counts the later purchases keep, as an aborted first launch could have left them.
-            save.TruckLevel = 1;
-            save.SpeedLevel = 1;
-            save.AddTruckCostIndex = 1;
-            save.SpeedCostIndex = 1;
-            save.IncomeCostIndex = 1;
-            save.CurrencyGenerate = 2f;
-            save.UpgradedSpeed = 0.05f;
+            // The rest such a launch can leave: boxes on the loading pod, coins from slicing, an empty road.
             save.StackCount = 3;
+            save.Currency = 990f;
             prefs.SetString("TruckFleet", "[]");
             Pressworks.Game.UI.AudioManager.Instance!.EnableMusic = false;
             world.Runtime.Quit();
@@ -97,6 +91,118 @@ public class SaveManagerTests
             Assert.Equal(FactoryScene.CurrencyAtFirstLaunch, SaveManager.Instance.Currency);
             Assert.Empty(MoldsIn(world));
             Assert.False(Pressworks.Game.UI.AudioManager.Instance!.EnableMusic);
+        }
+    }
+
+    /// <summary>A marker as a damaged store can leave it, with one sign of progress a first launch cannot make.</summary>
+    public static TheoryData<string, string, object> ProgressWithoutItsMarker => new()
+    {
+        { "missing", "Currency", 6022f },
+        { "missing", "TruckLevel", 2 },
+        { "missing", "MoldLevel", 2 },
+        { "missing", "IncomeLevel", 2 },
+        { "missing", "KnifeIndex", 3 },
+        { "missing", "SpeedCost", 880f },
+        { "missing", "UpgradedCurrency", 1f },
+        { "missing", "PlacedMolds", """[{"level":0,"pod":"circuit","index":3}]""" },
+        { "missing", "PlacedMolds", """[{"level":2,"pod":"spawn","index":0}]""" },
+        { "missing", "TruckFleet", """[{"version":1,"distance":12.5,"upgraded":false,"filled":2}]""" },
+        { "0", "Currency", 6022f },
+        { "2 as a fraction", "SpeedLevel", 3 },
+        { "2 as text", "TruckUpgradeCost", 9600f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressWithoutItsMarker))]
+    public void A_store_with_progress_starts_past_the_tutorial_whatever_its_first_launch_marker_reads(string marker, string key, object progress)
+    {
+        var prefs = Prefs.InMemory();
+        if (marker == "0") prefs.SetInt("FirstTimeLaunch", 0);
+        else if (marker == "2 as a fraction") prefs.SetFloat("FirstTimeLaunch", 2f);
+        else if (marker == "2 as text") prefs.SetString("FirstTimeLaunch", "2");
+        prefs.SetFloat("Currency", 480f);
+        if (progress is string record) prefs.SetString(key, record);
+        else Store(prefs, key, progress);
+
+        using var world = new FactoryWorld(prefs);
+
+        Assert.Equal(2, prefs.GetInt("FirstTimeLaunch"));
+        Assert.False(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a returning player gets no tutorial");
+        // Nothing seeded over what was kept: neither the money nor a price that was never stored.
+        Assert.Equal(key == "Currency" ? 6022f : 480f, prefs.GetFloat("Currency"));
+        Assert.False(prefs.HasKey("AddMoldCost"));
+        var line = Assert.Single(world.Log.Recent, l => l.StartsWith("Stored FirstTimeLaunch ", StringComparison.Ordinal));
+        Assert.Contains(key is "PlacedMolds" ? "placed mold" : key is "TruckFleet" ? "1 truck in the fleet" : key + " ", line);
+        world.StepSeconds(0.6f);
+        Assert.True(GameManager.Instance!.hudComponent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void What_a_first_launch_leaves_before_its_first_placement_is_still_a_first_launch()
+    {
+        var prefs = Prefs.InMemory();
+        prefs.SetInt("FirstTimeLaunch", 0);
+        // The tutorial's one mold, on its spawn pod, paid for; boxes stacked and coins from slicing.
+        prefs.SetInt("MoldLevel", 1);
+        prefs.SetInt("AddMoldCostIndex", 1);
+        prefs.SetFloat("AddMoldCost", 165f);
+        prefs.SetString("PlacedMolds", """[{"level":0,"pod":"spawn","index":0}]""");
+        prefs.SetInt("StackCount", 4);
+        prefs.SetFloat("Currency", 999f);
+        prefs.SetString("TruckFleet", "[]");
+        foreach (var (key, value) in FactoryWorld.SeededFloats)
+        {
+            if (!prefs.HasKey(key)) prefs.SetFloat(key, value);
+        }
+        prefs.SetInt("KnifeIndex", 1);
+        prefs.SetInt("IncomeLevel", 1);
+
+        using var world = new FactoryWorld(prefs);
+
+        Assert.True(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
+        Assert.Equal((0, 1000f, 150f), (prefs.GetInt("FirstTimeLaunch"), prefs.GetFloat("Currency"), prefs.GetFloat("AddMoldCost")));
+        Assert.False(prefs.HasKey("PlacedMolds"));
+        Assert.DoesNotContain(world.Log.Recent, l => l.StartsWith("Stored ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Text where a number belongs, stored under the number's own kind (a row the store cannot read) and under the text kind.</summary>
+    public static TheoryData<string, string, object> TextWhereANumberBelongs => new()
+    {
+        { "Currency", "1, NULL, 'lots', NULL", FactoryScene.CurrencyAtFirstLaunch },
+        { "Currency", "2, NULL, NULL, 'lots'", FactoryScene.CurrencyAtFirstLaunch },
+        { "AddMoldCost", "1, NULL, 'cheap', NULL", 150f },
+        { "IncomeLevel", "0, 'high', NULL, NULL", 1 },
+        { "IncomeLevel", "2, NULL, NULL, 'high'", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextWhereANumberBelongs))]
+    public void Text_where_a_number_belongs_goes_back_to_its_first_launch_value_whatever_kind_it_was_stored_under(string key, string row, object expected)
+    {
+        using var dir = new TempDir();
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        {
+            FactoryWorld.PastTutorial(prefs);
+            prefs.SetFloat("Currency", 4321f);
+            prefs.DeleteKey(key);
+        }
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={dir.File("prefs.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"INSERT INTO prefs VALUES ('{key}', {row})";
+            command.ExecuteNonQuery();
+        }
+
+        using (var log = new Pressworks.Platform.Logging.GameLog())
+        using (var prefs = Prefs.Open(dir.Path, log))
+        using (var world = new FactoryWorld(prefs))
+        {
+            if (expected is int i) Assert.Equal(i, prefs.GetInt(key, -99));
+            else Assert.Equal((float)expected, prefs.GetFloat(key, -99f));
+            if (key != "Currency") Assert.Equal(4321f, prefs.GetFloat("Currency"));
+            Assert.Single(world.Log.Recent, l => l.StartsWith($"Stored {key} ", StringComparison.Ordinal) && l.Contains("reset to its first-launch value"));
         }
     }
 
