@@ -40,7 +40,7 @@ public class AudioClipTests(ITestOutputHelper output)
     [InlineData("Slice", 0.11, 0.15, 44100)]
     [InlineData("UpgradeSweep", 0.9, 1.1, 44100)]
     [InlineData("BoxThud", 0.18, 0.25, 44100)]
-    [InlineData("MusicBed", 60.0, 70.0, 22050)]
+    [InlineData("MusicBed", 125.0, 135.0, 22050)]
     public void Clips_have_their_length_and_rate_and_are_the_same_every_run(string name, double minSeconds, double maxSeconds, int rate)
     {
         var again = Make(name).Takes;
