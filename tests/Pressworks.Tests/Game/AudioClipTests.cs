@@ -106,15 +106,21 @@ public class AudioClipTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_box_keeps_its_thud_on_speakers_that_play_nothing_under_200_Hz()
+    public void Every_box_thud_has_its_body_between_250_and_700_Hz_and_little_under_150_Hz()
     {
-        var clip = SoundBank.BoxThud();
-        var s = Signal.Of(clip);
-        var full = Loudness.Integrated(clip);
-        var small = Signal.Filtered(s, Biquad.HighPass(200, 0.54, 44100), Biquad.HighPass(200, 1.31, 44100));
-        var cardboard = Signal.Filtered(s, Biquad.HighPass(250, 0.54, 44100), Biquad.HighPass(250, 1.31, 44100), Biquad.LowPass(700, 0.54, 44100), Biquad.LowPass(700, 1.31, 44100));
-        Assert.True(Loudness.Integrated(small, 44100) > full - 6, $"through a 200 Hz high-pass: {Loudness.Integrated(small, 44100) - full:F1} LU");
-        Assert.True(Loudness.Integrated(cardboard, 44100) > full - 6, $"between 250 and 700 Hz: {Loudness.Integrated(cardboard, 44100) - full:F1} LU");
+        foreach (var clip in SoundBank.BoxThud().Takes)
+        {
+            var s = Signal.Of(clip);
+            var full = Loudness.Integrated(clip);
+            var small = Signal.Filtered(s, Biquad.HighPass(200, 0.54, 44100), Biquad.HighPass(200, 1.31, 44100));
+            var cardboard = Signal.Filtered(s, Biquad.HighPass(250, 0.54, 44100), Biquad.HighPass(250, 1.31, 44100), Biquad.LowPass(700, 0.54, 44100), Biquad.LowPass(700, 1.31, 44100));
+            var low = Signal.Filtered(s, Biquad.LowPass(150, 0.54, 44100), Biquad.LowPass(150, 1.31, 44100));
+            var lowShare = Signal.Rms(low) * Signal.Rms(low) / (Signal.Rms(s) * Signal.Rms(s));
+            output.WriteLine($"take {clip.TakeNumber}: {Loudness.Integrated(small, 44100) - full:F1} LU through 200 Hz, {Loudness.Integrated(cardboard, 44100) - full:F1} LU between 250 and 700 Hz, {lowShare:P0} of the energy under 150 Hz");
+            Assert.True(Loudness.Integrated(small, 44100) > full - 1.5, $"take {clip.TakeNumber} through a 200 Hz high-pass: {Loudness.Integrated(small, 44100) - full:F1} LU");
+            Assert.True(Loudness.Integrated(cardboard, 44100) > full - 3, $"take {clip.TakeNumber} between 250 and 700 Hz: {Loudness.Integrated(cardboard, 44100) - full:F1} LU");
+            Assert.True(lowShare < 0.2, $"take {clip.TakeNumber}: {lowShare:P0} of its energy under 150 Hz");
+        }
     }
 
     [Fact]
