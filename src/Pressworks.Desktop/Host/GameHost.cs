@@ -38,6 +38,7 @@ internal static class GameHost
                 Console.WriteLine(Options.Usage);
                 return ExitOk;
             }
+            if (options.ExportSoundsDir != null) return SoundExport.Run(options.ExportSoundsDir);
             saveDir = options.ResolveSaveDir();
             script = options.ScriptPath == null ? new List<ScriptCommand>() : ScriptParser.Load(options.ScriptPath);
             CheckOutputs(options, script, saveDir);

@@ -33,6 +33,9 @@ internal sealed class Options
           --debug-log             write the game's debug lines to game.log
           --seed N                fix the game's chance (truck start distances, variations) so a
                                   run replays exactly
+          --export-sounds DIR     write every sound (each take its own file) and the music loop
+                                  as 16-bit WAV at the level the game plays them, and
+                                  DIR/sounds.json listing them; then exit, without a window
           --help                  show this text
 
         Balance simulation (a bot plays the real game headless on a store of its own):
@@ -63,6 +66,8 @@ internal sealed class Options
     /// <summary>Multisampling forced on or off with --msaa; null to let the renderer decide.</summary>
     public bool? Multisample { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>Where --export-sounds writes the sounds; null to play the game.</summary>
+    public string? ExportSoundsDir { get; private set; }
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -126,6 +131,7 @@ internal sealed class Options
                     o.Scene = name;
                     break;
                 case "--seed": o.Seed = ParseSeed(Value()); break;
+                case "--export-sounds": o.ExportSoundsDir = PathValue(); break;
                 default:
                     throw new UsageException($"unknown option '{arg}' (see --help)");
             }

@@ -13,8 +13,11 @@ namespace Pressworks.Desktop.Raylib;
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Full scale is never used: several sounds at once would clip.</summary>
-    public const float MaxVolume = 0.5f;
+    /// <summary>
+    /// A source at full volume plays its clip as made: the clips are made at the level they are
+    /// heard, with their peaks under full scale.
+    /// </summary>
+    public const float MaxVolume = 1f;
 
     /// <summary>How far over a source's full volume a varied play may go before it is held.</summary>
     public const float Headroom = 1.25f;

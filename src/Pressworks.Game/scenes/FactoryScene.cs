@@ -98,12 +98,15 @@ public static class FactoryScene
         reports.AddComponent(new PurchaseLog { menu = hud.upgradePanel! });
     }
 
-    /// <summary>A quiet music bed that loops from the first frame, and the effects with their clips.</summary>
+    /// <summary>
+    /// The music bed, looping from the first frame, and the effects with their clips. Both sources
+    /// play at full volume: the mix is set in the clips' own levels.
+    /// </summary>
     private static void BuildAudio(Scene scene, Transform parent)
     {
         var root = SceneObjects.Empty(scene, "AudioManager", parent);
         var music = SceneObjects.Empty(scene, "Music", root.Transform);
-        var musicSource = music.AddComponent(new AudioSource { Clip = SoundBank.MusicBed(), Loop = true, Volume = 0.35f });
+        var musicSource = music.AddComponent(new AudioSource { Clip = SoundBank.MusicBed(), Loop = true });
         music.AddComponent<PlayOnStart>();
         var effects = SceneObjects.Empty(scene, "Effects", root.Transform).AddComponent(new AudioSource());
         root.AddComponent(new AudioManager { m_MusicSource = musicSource, m_EffectSource = effects, m_Sounds = SoundBank.Effects() });

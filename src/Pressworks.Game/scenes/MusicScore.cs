@@ -1,10 +1,12 @@
 namespace Pressworks.Game.Scenes;
 
 /// <summary>
-/// The music bed as notes: six four-bar phrases in C major, each with its own chords, the pad
-/// laying them out close or open, held or rolled, under one of four bass figures, and a sparse
-/// melody drawn from a fixed seed. The pad moves to the nearest voicing of each new chord, so
-/// chords that come back come back voiced differently. The whole loop is 65 s.
+/// The music bed as notes, in two sections of six four-bar phrases in C major: the first opens on
+/// the bed alone and brings the tune in, the second turns towards A minor with the tune a few
+/// steps higher. Each phrase has its own chords, the pad laying them out close or open, held or
+/// rolled, under one of four bass figures, and a sparse melody drawn from a fixed seed. The pad
+/// moves to the nearest voicing of each new chord, so chords that come back come back voiced
+/// differently. The whole loop is 131 s, so an hour hears it some 28 times, not 55.
 /// </summary>
 public static class MusicScore
 {
@@ -16,7 +18,8 @@ public static class MusicScore
     public const int BeatsPerBar = 4;
     public const int BarSamples = BeatSamples * BeatsPerBar;
     public const int BarsPerPhrase = 4;
-    public const int Bars = 24;
+    public const int BarsPerSection = 24;
+    public const int Bars = 2 * BarsPerSection;
     public const int LoopSamples = BarSamples * Bars;
 
     private const int EighthSamples = BeatSamples / 2;
@@ -30,6 +33,13 @@ public static class MusicScore
         new[] { 9, 9, 0, 4 }, new[] { 5, 5, 9, 0 }, new[] { 0, 0, 4, 7 }, new[] { 7, 7, 11, 2 },
         new[] { 5, 5, 9, 0 }, new[] { 7, 7, 11, 2 }, new[] { 4, 4, 7, 11 }, new[] { 9, 9, 0, 4, 7 },
         new[] { 2, 2, 5, 9, 0 }, new[] { 7, 7, 11, 2 }, new[] { 0, 0, 4, 7, 2 }, new[] { 7, 7, 11, 2, 5 },
+        // The second section: A minor's colour, then back round to G for the top of the loop.
+        new[] { 9, 9, 0, 4 }, new[] { 4, 4, 7, 11 }, new[] { 5, 5, 9, 0 }, new[] { 0, 0, 4, 7 },
+        new[] { 2, 2, 5, 9 }, new[] { 9, 9, 0, 4, 7 }, new[] { 4, 4, 7, 11, 2 }, new[] { 9, 9, 0, 4 },
+        new[] { 5, 5, 9, 0, 4 }, new[] { 0, 0, 4, 7 }, new[] { 7, 7, 11, 2 }, new[] { 9, 9, 0, 4 },
+        new[] { 2, 2, 5, 9, 0 }, new[] { 4, 4, 7, 11 }, new[] { 9, 9, 0, 4 }, new[] { 7, 7, 11, 2 },
+        new[] { 5, 5, 9, 0 }, new[] { 4, 0, 4, 7 }, new[] { 2, 2, 5, 9 }, new[] { 0, 0, 4, 7 },
+        new[] { 5, 5, 9, 0, 2 }, new[] { 9, 9, 0, 4 }, new[] { 2, 2, 5, 9, 0 }, new[] { 7, 7, 11, 2, 5 },
     };
 
     private static readonly int[] Pentatonic = { 0, 2, 4, 7, 9 };
@@ -71,8 +81,9 @@ public static class MusicScore
             voicing = NearestVoicing(chord, voicing, open: phrase % 2 == 1);
             AddPad(notes, voicing, start, rolled: phrase % 3 == 2);
             AddBass(notes, phrase, bar, start);
-            // The first phrase is the bed alone; the tune comes in after it.
-            if (phrase > 0) melody = AddMelody(notes, chord, bar, start, melody, ref random);
+            // The first phrase is the bed alone; the tune comes in after it, and sits higher in the second section.
+            var high = bar >= BarsPerSection;
+            if (phrase > 0) melody = AddMelody(notes, chord, bar, start, melody, high ? 72 : 67, high ? 88 : 84, ref random);
         }
         return notes;
     }
@@ -175,16 +186,16 @@ public static class MusicScore
     /// <summary>
     /// One bar of tune: a rhythm drawn from the seed (a closing one on a phrase's last bar), notes
     /// on the beat taken from the chord and notes off it from the pentatonic scale, each a small
-    /// step from the last.
+    /// step from the last, between <paramref name="low"/> and <paramref name="high"/>.
     /// </summary>
-    private static int AddMelody(List<MusicNote> notes, int[] chord, int bar, int start, int last, ref uint random)
+    private static int AddMelody(List<MusicNote> notes, int[] chord, int bar, int start, int last, int low, int high, ref uint random)
     {
         var closing = bar % BarsPerPhrase == BarsPerPhrase - 1;
         var rhythm = closing ? Closings[Draw(ref random, Closings.Length)] : Rhythms[Draw(ref random, Rhythms.Length)];
         foreach (var (onset, length) in rhythm)
         {
             var onBeat = onset % 2 == 0;
-            var pitch = Nearest(last, onBeat ? chord.AsSpan(1) : Pentatonic, Draw(ref random, 5) - 2, 67, 84);
+            var pitch = Nearest(last, onBeat ? chord.AsSpan(1) : Pentatonic, Draw(ref random, 5) - 2, low, high);
             notes.Add(new MusicNote(MusicPart.Melody, start + onset * EighthSamples, length * EighthSamples, pitch, MelodyLevel));
             last = pitch;
         }

@@ -5,16 +5,22 @@ namespace Pressworks.Game.Scenes;
 
 /// <summary>
 /// The game's sounds, synthesised in code as 16-bit mono: the effects at 44.1 kHz when the scene is
-/// built, each fading in and out so nothing clicks; the music at 22.05 kHz when it first plays. Each clip is made as loud as its <see cref="SoundRole"/> asks, measured
-/// as integrated loudness, and never peaks above <see cref="PeakCeiling"/>. The noise comes from
-/// fixed seeds, so every run makes the same samples.
+/// built, each fading in and out so nothing clicks, each made in three takes; the music at
+/// 22.05 kHz when it first plays. The clips are made at the level they are heard (the sources play
+/// them at full volume): each as loud as its <see cref="SoundRole"/> asks, measured the way that
+/// role is heard (<see cref="TargetLoudness"/>), and no play of any of them, at its loudest
+/// variation, peaks over <see cref="TruePeakCeilingDb"/>. The noise comes from fixed seeds, so
+/// every run makes the same samples.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = AudioClip.DefaultSampleRate;
 
-    /// <summary>No clip's loudest sample goes above this fraction of full scale.</summary>
-    public const double PeakCeiling = 0.9;
+    /// <summary>No play of a clip goes over this true peak, in decibels of full scale.</summary>
+    public const double TruePeakCeilingDb = -1.0;
+
+    /// <summary>Small speakers play next to nothing under this: the line and the answers are made loud enough without it.</summary>
+    public const double SmallSpeakerCutoff = 200.0;
 
     private const double TwoPi = Math.PI * 2.0;
     private const int MusicRate = MusicScore.SampleRate;
@@ -26,17 +32,50 @@ public static class SoundBank
     private static readonly PlayVariation Tuned = new(0f, 1.5f);
 
     /// <summary>Made once, when a device first plays it: it is long, and every factory that loads plays the same bed.</summary>
-    private static readonly Lazy<short[]> MusicSamples = new(() => Finish(RenderMusic(MusicScore.Compose()), MusicRate, 0, 0, SoundRole.Music));
+    private static readonly Lazy<short[]> MusicSamples = new(() => Finish(RenderMusic(MusicScore.Compose()), MusicRate, 0, 0, SoundRole.Music, default));
 
-    /// <summary>How loud a clip of each role is made, in LUFS of the clip at full volume.</summary>
+    /// <summary>
+    /// How loud a clip of each role is made, in LUFS as played. The music is the bed at about
+    /// −24 LUFS integrated; the line and the answers sit around it, integrated as heard through
+    /// <see cref="SmallSpeakerCutoff"/>; a reward and a fanfare ring and die away, so they are
+    /// set by their loudest 400 ms, a little over the music's loudest moment even at their
+    /// loudest variation.
+    /// </summary>
     public static double TargetLoudness(SoundRole role) => role switch
     {
-        SoundRole.Line => -28.0,
-        SoundRole.Feedback => -23.0,
-        SoundRole.Reward => -19.0,
-        SoundRole.Fanfare => -16.0,
-        SoundRole.Music => -23.0,
+        SoundRole.Line => -27.0,
+        SoundRole.Feedback => -24.5,
+        SoundRole.Reward => -17.5,
+        SoundRole.Fanfare => -16.5,
+        SoundRole.Music => -23.5,
         _ => throw new ArgumentOutOfRangeException(nameof(role)),
+    };
+
+    /// <summary>The loudness a role's target is set on, of samples as fractions of full scale.</summary>
+    public static double MeasuredLoudness(ReadOnlySpan<double> samples, int rate, SoundRole role) => role switch
+    {
+        SoundRole.Line or SoundRole.Feedback => Loudness.Integrated(ThroughSmallSpeaker(samples, rate), rate),
+        SoundRole.Reward or SoundRole.Fanfare => Loudness.MomentaryMax(samples, rate),
+        _ => Loudness.Integrated(samples, rate),
+    };
+
+    /// <summary>A copy of <paramref name="samples"/> through a steep (fourth-order) high-pass at <see cref="SmallSpeakerCutoff"/>.</summary>
+    public static double[] ThroughSmallSpeaker(ReadOnlySpan<double> samples, int rate)
+    {
+        var s = samples.ToArray();
+        Biquad.HighPass(SmallSpeakerCutoff, 0.54, rate).Process(s);
+        Biquad.HighPass(SmallSpeakerCutoff, 1.31, rate).Process(s);
+        return s;
+    }
+
+    /// <summary>What each identifier's sound is for.</summary>
+    public static SoundRole RoleOf(SoundID soundID) => soundID switch
+    {
+        SoundID.SliceSound => SoundRole.Line,
+        SoundID.ButtonSound or SoundID.BoxSpawnSound => SoundRole.Feedback,
+        SoundID.MergeSound => SoundRole.Reward,
+        SoundID.UpgradeSound => SoundRole.Fanfare,
+        _ => throw new ArgumentOutOfRangeException(nameof(soundID)),
     };
 
     /// <summary>A clip for every identifier that plays one.</summary>
@@ -50,20 +89,25 @@ public static class SoundBank
     };
 
     /// <summary>
-    /// A hollow plastic tock: a body tone at 820 Hz with a low thump under it, a short bright
-    /// edge, and a breath of noise on the hit.
+    /// A hollow plastic tock: a body tone at 820 Hz with a thump under it, a short bright edge, and
+    /// a breath of noise on the hit. The other takes are a little lower and a little higher.
     /// </summary>
-    public static AudioClip Click()
+    public static AudioClip Click() => AudioClip.WithTakes(
+        Click(820, 310, 2400, 0xC11C),
+        Click(765, 290, 2250, 0xC2D5),
+        Click(880, 335, 2600, 0xC3A7));
+
+    private static AudioClip Click(double bodyHz, double thumpHz, double tickHz, uint seed)
     {
         var s = new double[Samples(0.09)];
-        var noise = new Noise(0xC11C);
+        var noise = new Noise(seed);
         var edge = Biquad.BandPass(3200, 0.8, SampleRate);
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (double)SampleRate;
-            var body = Math.Sin(TwoPi * 820 * t) * Math.Exp(-t / 0.022);
-            var thump = 0.6 * Math.Sin(TwoPi * 310 * t) * Math.Exp(-t / 0.014);
-            var tick = 0.3 * Math.Sin(TwoPi * 2400 * t) * Math.Exp(-t / 0.005);
+            var body = Math.Sin(TwoPi * bodyHz * t) * Math.Exp(-t / 0.022);
+            var thump = 0.6 * Math.Sin(TwoPi * thumpHz * t) * Math.Exp(-t / 0.014);
+            var tick = 0.3 * Math.Sin(TwoPi * tickHz * t) * Math.Exp(-t / 0.005);
             var breath = 0.8 * edge.Process(noise.Next()) * Math.Exp(-t / 0.002);
             s[i] = body + thump + tick + breath;
         }
@@ -71,13 +115,17 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// A C major chord struck upwards like small bells, G5, C6 and E6, each ringing down until it
-    /// has died away before the clip ends.
+    /// A chord struck upwards like small bells, each note ringing down until it has died away
+    /// before the clip ends: C major as G5 C6 E6, as E5 G5 C6, and spread as C5 G5 E6.
     /// </summary>
-    public static AudioClip MergeChime()
+    public static AudioClip MergeChime() => AudioClip.WithTakes(
+        MergeChime(783.99, 1046.50, 1318.51),
+        MergeChime(659.26, 783.99, 1046.50),
+        MergeChime(523.25, 783.99, 1318.51));
+
+    private static AudioClip MergeChime(params double[] notes)
     {
         var s = new double[Samples(1.8)];
-        double[] notes = { 783.99, 1046.50, 1318.51 };
         for (var n = 0; n < notes.Length; n++)
         {
             var onset = Samples(n * 0.07);
@@ -97,18 +145,24 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// A swish: noise through a band-pass whose centre falls from 5 kHz to 1.2 kHz, then through a
-    /// steep low-pass at 7 kHz so the knives do not hiss when they cut several times a second.
+    /// A swish: noise through a band-pass whose centre falls from 5 kHz to 1.2 kHz (the other takes
+    /// a little lower and shorter, or higher and longer), then through a steep low-pass at 7 kHz so
+    /// the knives do not hiss when they cut several times a second.
     /// </summary>
-    public static AudioClip Slice()
+    public static AudioClip Slice() => AudioClip.WithTakes(
+        Slice(5000, 1200, 0.13, 0x51CE),
+        Slice(4300, 1000, 0.12, 0x5A1F),
+        Slice(5600, 1500, 0.14, 0x5E77));
+
+    private static AudioClip Slice(double fromHz, double toHz, double seconds, uint seed)
     {
-        var s = new double[Samples(0.13)];
-        var noise = new Noise(0x51CE);
+        var s = new double[Samples(seconds)];
+        var noise = new Noise(seed);
         double low = 0, band = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var u = i / (double)(s.Length - 1);
-            var centre = 5000.0 * Math.Pow(1200.0 / 5000.0, u);
+            var centre = fromHz * Math.Pow(toHz / fromHz, u);
             var f = 2.0 * Math.Sin(Math.PI * centre / SampleRate);
             // A state-variable filter: the band output keeps the swish.
             low += f * band;
@@ -122,19 +176,24 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// A glide from G4 up two octaves to G6 over half a second, where it stays with a light
-    /// vibrato; loudest at the start and falling all the way, so the high end does not shriek.
+    /// A glide up two octaves, G4 to G6 over half a second (or C4 to C6, or E4 to E6, a little
+    /// quicker or slower), where it stays with a light vibrato; loudest at the start and falling
+    /// all the way, so the high end does not shriek.
     /// </summary>
-    public static AudioClip UpgradeSweep()
+    public static AudioClip UpgradeSweep() => AudioClip.WithTakes(
+        UpgradeSweep(392.00, 0.5),
+        UpgradeSweep(261.63, 0.45),
+        UpgradeSweep(329.63, 0.55));
+
+    private static AudioClip UpgradeSweep(double fromHz, double glide)
     {
         var s = new double[Samples(1.0)];
-        const double glide = 0.5;
         double phase = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (double)SampleRate;
             var rise = Math.Min(1.0, t / glide);
-            var freq = 392.0 * Math.Pow(4.0, rise) * (1.0 + 0.008 * Math.Sin(TwoPi * 6 * t));
+            var freq = fromHz * Math.Pow(4.0, rise) * (1.0 + 0.008 * Math.Sin(TwoPi * 6 * t));
             phase += TwoPi * freq / SampleRate;
             var tone = Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.1 * Math.Sin(3 * phase);
             s[i] = tone * Math.Min(1.0, t / 0.008) * Math.Exp(-t / 0.3);
@@ -143,25 +202,31 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// A box landing: a low drop from 140 Hz to 55 Hz under the hollow knock of cardboard
-    /// (three damped modes between 290 and 620 Hz and a burst of noise around 450 Hz), so the box
-    /// is heard on speakers that play nothing below 200 Hz.
+    /// A box landing: the hollow knock of cardboard, three damped modes between 270 and 660 Hz and a
+    /// burst of noise around 450 Hz, over a light drop from 180 Hz to 90 Hz for weight. The body
+    /// is where small speakers play it, so the box is heard on a laptop without carrying the mix's
+    /// biggest peaks. The takes are boxes of a little different size.
     /// </summary>
-    public static AudioClip BoxThud()
+    public static AudioClip BoxThud() => AudioClip.WithTakes(
+        BoxThud(1.0, 0xB0C5),
+        BoxThud(0.92, 0xB1D6),
+        BoxThud(1.07, 0xB2E7));
+
+    private static AudioClip BoxThud(double size, uint seed)
     {
         var s = new double[Samples(0.22)];
-        var noise = new Noise(0xB0C5);
-        var board = Biquad.BandPass(450, 1.5, SampleRate);
+        var noise = new Noise(seed);
+        var board = Biquad.BandPass(450 * size, 1.5, SampleRate);
         double phase = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (double)SampleRate;
-            var freq = 55.0 + 85.0 * Math.Exp(-t / 0.03);
+            var freq = 90.0 + 90.0 * Math.Exp(-t / 0.03);
             phase += TwoPi * freq / SampleRate;
-            var drop = 0.7 * Math.Sin(phase) * Math.Exp(-t / 0.06);
-            var modes = 0.45 * Math.Sin(TwoPi * 290 * t) * Math.Exp(-t / 0.06)
-                + 0.35 * Math.Sin(TwoPi * 440 * t) * Math.Exp(-t / 0.04)
-                + 0.25 * Math.Sin(TwoPi * 620 * t) * Math.Exp(-t / 0.03);
+            var drop = 0.25 * Math.Sin(phase) * Math.Exp(-t / 0.05);
+            var modes = 0.5 * Math.Sin(TwoPi * 295 * size * t) * Math.Exp(-t / 0.06)
+                + 0.4 * Math.Sin(TwoPi * 440 * size * t) * Math.Exp(-t / 0.045)
+                + 0.3 * Math.Sin(TwoPi * 615 * size * t) * Math.Exp(-t / 0.03);
             var slap = 1.2 * board.Process(noise.Next()) * Math.Exp(-t / 0.025);
             s[i] = drop + modes + slap;
         }
@@ -300,22 +365,22 @@ public static class SoundBank
     private static int Music(double seconds) => Samples(seconds, MusicRate);
 
     private static AudioClip Make(string name, double[] s, double attack, double release, SoundRole role, PlayVariation variation) =>
-        new(name, Finish(s, SampleRate, attack, release, role)) { Variation = variation };
+        new(name, Finish(s, SampleRate, attack, release, role, variation)) { Variation = variation };
 
     /// <summary>
-    /// Applies raised-cosine edges, scales to the role's loudness (or less, if that would go over
-    /// the peak ceiling) and converts to 16-bit.
+    /// Applies raised-cosine edges, scales to the role's loudness (or less, if the loudest play of
+    /// the variation would go over the true-peak ceiling) and converts to 16-bit.
     /// </summary>
-    private static short[] Finish(double[] s, int rate, double attack, double release, SoundRole role)
+    private static short[] Finish(double[] s, int rate, double attack, double release, SoundRole role, PlayVariation variation)
     {
         var a = Samples(attack, rate);
         var r = Samples(release, rate);
         for (var i = 0; i < a; i++) s[i] *= Square(Math.Sin(Math.PI / 2 * i / a));
         for (var i = 0; i < r; i++) s[s.Length - 1 - i] *= Square(Math.Sin(Math.PI / 2 * i / r));
-        var max = 0.0;
-        for (var i = 0; i < s.Length; i++) max = Math.Max(max, Math.Abs(s[i]));
-        var loudness = Loudness.Integrated(s, rate);
-        var gain = max > 0 ? Math.Min(Math.Pow(10, (TargetLoudness(role) - loudness) / 20), PeakCeiling / max) : 0;
+        var peak = TruePeak.Of(s);
+        var ceiling = Math.Pow(10, (TruePeakCeilingDb - variation.GainSpreadDb) / 20);
+        var loudness = MeasuredLoudness(s, rate, role);
+        var gain = peak > 0 ? Math.Min(Math.Pow(10, (TargetLoudness(role) - loudness) / 20), ceiling / peak) : 0;
         var samples = new short[s.Length];
         for (var i = 0; i < s.Length; i++) samples[i] = (short)Math.Round(s[i] * gain * 32768.0);
         return samples;

@@ -69,14 +69,15 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>
-    /// Plays a clip once over whatever this source is playing, with the next pitch and gain of the
-    /// clip's variation. A muted request still takes its draw, so muting shifts no later play.
+    /// Plays one take of a clip once over whatever this source is playing, with the next pitch and
+    /// gain of the clip's variation. A muted request still takes its draws, so muting shifts no later play.
     /// </summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
-        var (pitch, gain) = clip.Variation.Next(ref _variationState);
+        var take = clip.NextTake(ref _variationState);
+        var (pitch, gain) = take.Variation.Next(ref _variationState);
         if (_mute) return;
-        Audio.Backend.PlayOneShot(Audio.HandleOf(clip), _volume * volumeScale * gain, pitch);
+        Audio.Backend.PlayOneShot(Audio.HandleOf(take), _volume * volumeScale * gain, pitch);
     }
 
     internal override void OnHierarchyActiveChanged(bool active)

@@ -6,6 +6,7 @@ namespace Pressworks.Platform.Audio;
 /// by 75 %, blocks under −70 LUFS dropped, then blocks more than 10 LU under the rest dropped.
 /// A sound shorter than one block is measured as one block with silence after it, so a short
 /// effect counts by its energy over 400 ms. A full-scale 1 kHz sine measures −3 LUFS.
+/// Momentary loudness is the same K-weighted mean square over a single 400 ms window.
 /// </summary>
 public static class Loudness
 {
@@ -30,6 +31,31 @@ public static class Loudness
         foreach (var x in clip.Samples) meter.Add(x * scale);
         return meter.Result();
     }
+
+    /// <summary>
+    /// The loudest momentary loudness of a signal in LUFS: the 400 ms window slid one sample at a
+    /// time, silence before and after it. A decaying sound is judged by this, not by its average.
+    /// </summary>
+    public static double MomentaryMax(ReadOnlySpan<double> samples, int sampleRate)
+    {
+        var shelf = KWeightingShelf(sampleRate);
+        var highPass = KWeightingHighPass(sampleRate);
+        var window = new double[4 * (int)Math.Round(BlockSeconds * sampleRate / 4)];
+        double sum = 0, loudest = 0;
+        var length = Math.Max(samples.Length, window.Length);
+        for (var i = 0; i < length; i++)
+        {
+            var y = highPass.Process(shelf.Process(i < samples.Length ? samples[i] : 0));
+            var slot = i % window.Length;
+            sum += y * y - window[slot];
+            window[slot] = y * y;
+            loudest = Math.Max(loudest, sum);
+        }
+        return loudest <= 0 ? double.NegativeInfinity : Lufs(loudest / window.Length);
+    }
+
+    /// <summary>A clip's loudest momentary loudness when played at <paramref name="gain"/>.</summary>
+    public static double MomentaryMax(AudioClip clip, double gain = 1.0) => MomentaryMax(AudioSignal.Of(clip, gain), clip.SampleRate);
 
     /// <summary>The first stage of K-weighting: the head's high shelf.</summary>
     internal static Biquad KWeightingShelf(int sampleRate)

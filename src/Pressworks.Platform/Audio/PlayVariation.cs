@@ -23,12 +23,24 @@ public readonly record struct PlayVariation(float PitchSpread, float GainSpreadD
         return (pitch, gain);
     }
 
+    /// <summary>A whole number in [0, <paramref name="count"/>) from the same generator.</summary>
+    internal static int Draw(ref uint state, int count)
+    {
+        Step(ref state);
+        return (int)(state % (uint)count);
+    }
+
     /// <summary>A value in [−1, 1] from a xorshift generator.</summary>
     private static float Uniform(ref uint state)
+    {
+        Step(ref state);
+        return (float)(state / (double)uint.MaxValue * 2.0 - 1.0);
+    }
+
+    private static void Step(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;
         state ^= state << 5;
-        return (float)(state / (double)uint.MaxValue * 2.0 - 1.0);
     }
 }

@@ -43,12 +43,12 @@ public class RaylibAudioTests
     }
 
     [Theory]
-    [InlineData(1f, 0.5f)]
-    [InlineData(0.5f, 0.25f)]
-    [InlineData(1.2f, 0.6f)]
-    [InlineData(3f, 0.625f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.2f, 1.2f)]
+    [InlineData(3f, 1.25f)]
     [InlineData(-1f, 0f)]
-    public void Keeps_volumes_at_half_of_full_scale_with_room_for_a_louder_play(float asked, float played) =>
+    public void Plays_volumes_as_asked_with_room_for_a_louder_play_up_to_a_quarter_over(float asked, float played) =>
         Assert.Equal(played, RaylibAudioBackend.Scaled(asked), 5);
 
     /// <summary>

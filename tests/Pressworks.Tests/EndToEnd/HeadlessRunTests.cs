@@ -92,7 +92,7 @@ public class HeadlessRunTests
         var help = GameProcess.Run("--help");
         Assert.Equal(0, help.Code);
         foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log",
-                     "--msaa", "--scene", "--seed", "--simulate", "--policy", "--out", "--taps-per-second" })
+                     "--msaa", "--scene", "--seed", "--export-sounds", "--simulate", "--policy", "--out", "--taps-per-second" })
             Assert.Contains(option, help.Out);
     }
 }

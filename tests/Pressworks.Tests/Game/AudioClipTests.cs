@@ -37,58 +37,53 @@ public class AudioClipTests(ITestOutputHelper output)
     [Theory]
     [InlineData("Click", 0.08, 0.1, 44100)]
     [InlineData("MergeChime", 1.5, 2.0, 44100)]
-    [InlineData("Slice", 0.1, 0.14, 44100)]
+    [InlineData("Slice", 0.11, 0.15, 44100)]
     [InlineData("UpgradeSweep", 0.9, 1.1, 44100)]
     [InlineData("BoxThud", 0.18, 0.25, 44100)]
-    [InlineData("MusicBed", 60.0, 70.0, 22050)]
+    [InlineData("MusicBed", 125.0, 135.0, 22050)]
     public void Clips_have_their_length_and_rate_and_are_the_same_every_run(string name, double minSeconds, double maxSeconds, int rate)
     {
-        var clip = Make(name);
-        Assert.Equal(name, clip.Name);
-        Assert.Equal(rate, clip.SampleRate);
-        Assert.InRange(clip.Length, minSeconds, maxSeconds);
-        // An effect starts and ends silent; the music runs on into its own start.
-        if (name != "MusicBed")
+        var again = Make(name).Takes;
+        foreach (var clip in Make(name).Takes)
         {
-            Assert.Equal(0, clip.Samples[0]);
-            Assert.Equal(0, clip.Samples[^1]);
+            Assert.Equal(name, clip.Name);
+            Assert.Equal(rate, clip.SampleRate);
+            Assert.InRange(clip.Length, minSeconds, maxSeconds);
+            // An effect starts and ends silent; the music runs on into its own start.
+            if (name != "MusicBed")
+            {
+                Assert.Equal(0, clip.Samples[0]);
+                Assert.Equal(0, clip.Samples[^1]);
+            }
+            Assert.Equal(clip.Samples, again[clip.TakeNumber - 1].Samples);
         }
-        Assert.Equal(clip.Samples, Make(name).Samples);
     }
 
     [Fact]
-    public void Every_sound_of_the_factory_plays_at_its_roles_loudness_the_music_under_the_effects_and_nothing_clips()
+    public void Every_take_of_every_sound_of_the_factory_plays_at_its_roles_loudness_and_no_play_goes_over_minus_1_dBFS()
     {
         using var runtime = new Runtime(Prefs.InMemory(), new GameLog(), new RecordingAudioBackend());
         GameScenes.Register(runtime);
         runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Factory));
         var audio = AudioManager.Instance!;
-        var sources = audio.m_Sounds.Select(p => (Clip: p.m_AudioClip!, Source: audio.m_EffectSource!))
+        var sources = audio.m_Sounds.SelectMany(p => p.m_AudioClip!.Takes.Select(t => (Clip: t, Source: audio.m_EffectSource!)))
             .Append((Clip: audio.m_MusicSource!.Clip!, Source: audio.m_MusicSource!));
 
-        output.WriteLine("clip          role      target  clip LUFS  game LUFS  peak   loudest play");
-        var heard = new Dictionary<SoundRole, List<double>>();
+        output.WriteLine("clip            role      target  measured  as played  loudest true peak");
         foreach (var (clip, source) in sources)
         {
             var role = Roles[clip.Name];
-            var level = Loudness.Integrated(clip);
-            var game = Loudness.Integrated(clip, RaylibAudioBackend.Scaled(source.Volume));
-            var peak = Signal.Peak(clip);
+            var gain = RaylibAudioBackend.Scaled(source.Volume);
+            var measured = SoundBank.MeasuredLoudness(Signal.Of(clip), clip.SampleRate, role);
+            var played = SoundBank.MeasuredLoudness(AudioSignal.Of(clip, gain), clip.SampleRate, role);
             var loudestGain = RaylibAudioBackend.Scaled(source.Volume * MathF.Pow(10f, clip.Variation.GainSpreadDb / 20f));
-            output.WriteLine($"{clip.Name,-13} {role,-9} {SoundBank.TargetLoudness(role),6:F1} {level,10:F2} {game,10:F2}  {peak,5:F3}  {peak * loudestGain,5:F3}");
+            var loudest = TruePeak.Decibels(clip, loudestGain);
+            output.WriteLine($"{clip.Name}#{clip.TakeNumber,-3} {role,-9} {SoundBank.TargetLoudness(role),6:F1} {measured,9:F2} {played,10:F2} {loudest,17:F2}");
 
-            Assert.True(Math.Abs(level - SoundBank.TargetLoudness(role)) < 0.3, $"{clip.Name}: {level:F2} LUFS for a target of {SoundBank.TargetLoudness(role)}");
-            Assert.True(peak <= SoundBank.PeakCeiling, $"{clip.Name} peaks at {peak:F3}");
-            Assert.True(peak * loudestGain < 1.0, $"{clip.Name} at its loudest play peaks at {peak * loudestGain:F3}");
-            if (!heard.TryGetValue(role, out var list)) heard[role] = list = new List<double>();
-            list.Add(game);
+            // The sources play at full volume: a clip is made at the level it is heard.
+            Assert.True(Math.Abs(played - SoundBank.TargetLoudness(role)) < 0.3, $"{clip.Name}#{clip.TakeNumber}: {played:F2} LUFS as played for a target of {SoundBank.TargetLoudness(role)}");
+            Assert.True(loudest <= SoundBank.TruePeakCeilingDb, $"{clip.Name}#{clip.TakeNumber} at its loudest play peaks at {loudest:F2} dBFS");
         }
-
-        // As heard: each role clearly over the one before it, and the music under everything.
-        Assert.True(heard[SoundRole.Line].Max() + 3 <= heard[SoundRole.Feedback].Min());
-        Assert.True(heard[SoundRole.Feedback].Max() + 3 <= heard[SoundRole.Reward].Min());
-        Assert.True(heard[SoundRole.Reward].Max() + 2 <= heard[SoundRole.Fanfare].Min());
-        Assert.True(heard[SoundRole.Music].Single() + 3 <= heard.Where(r => r.Key != SoundRole.Music).Min(r => r.Value.Min()));
     }
 
     [Fact]
@@ -111,15 +106,21 @@ public class AudioClipTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_box_keeps_its_thud_on_speakers_that_play_nothing_under_200_Hz()
+    public void Every_box_thud_has_its_body_between_250_and_700_Hz_and_little_under_150_Hz()
     {
-        var clip = SoundBank.BoxThud();
-        var s = Signal.Of(clip);
-        var full = Loudness.Integrated(clip);
-        var small = Signal.Filtered(s, Biquad.HighPass(200, 0.54, 44100), Biquad.HighPass(200, 1.31, 44100));
-        var cardboard = Signal.Filtered(s, Biquad.HighPass(250, 0.54, 44100), Biquad.HighPass(250, 1.31, 44100), Biquad.LowPass(700, 0.54, 44100), Biquad.LowPass(700, 1.31, 44100));
-        Assert.True(Loudness.Integrated(small, 44100) > full - 6, $"through a 200 Hz high-pass: {Loudness.Integrated(small, 44100) - full:F1} LU");
-        Assert.True(Loudness.Integrated(cardboard, 44100) > full - 6, $"between 250 and 700 Hz: {Loudness.Integrated(cardboard, 44100) - full:F1} LU");
+        foreach (var clip in SoundBank.BoxThud().Takes)
+        {
+            var s = Signal.Of(clip);
+            var full = Loudness.Integrated(clip);
+            var small = Signal.Filtered(s, Biquad.HighPass(200, 0.54, 44100), Biquad.HighPass(200, 1.31, 44100));
+            var cardboard = Signal.Filtered(s, Biquad.HighPass(250, 0.54, 44100), Biquad.HighPass(250, 1.31, 44100), Biquad.LowPass(700, 0.54, 44100), Biquad.LowPass(700, 1.31, 44100));
+            var low = Signal.Filtered(s, Biquad.LowPass(150, 0.54, 44100), Biquad.LowPass(150, 1.31, 44100));
+            var lowShare = Signal.Rms(low) * Signal.Rms(low) / (Signal.Rms(s) * Signal.Rms(s));
+            output.WriteLine($"take {clip.TakeNumber}: {Loudness.Integrated(small, 44100) - full:F1} LU through 200 Hz, {Loudness.Integrated(cardboard, 44100) - full:F1} LU between 250 and 700 Hz, {lowShare:P0} of the energy under 150 Hz");
+            Assert.True(Loudness.Integrated(small, 44100) > full - 1.5, $"take {clip.TakeNumber} through a 200 Hz high-pass: {Loudness.Integrated(small, 44100) - full:F1} LU");
+            Assert.True(Loudness.Integrated(cardboard, 44100) > full - 3, $"take {clip.TakeNumber} between 250 and 700 Hz: {Loudness.Integrated(cardboard, 44100) - full:F1} LU");
+            Assert.True(lowShare < 0.2, $"take {clip.TakeNumber}: {lowShare:P0} of its energy under 150 Hz");
+        }
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public class AudioClipTests(ITestOutputHelper output)
     [InlineData("UpgradeSweep", 0.0, 0.1, 350, 600)]
     [InlineData("UpgradeSweep", 0.3, 0.4, 850, 1250)]
     [InlineData("UpgradeSweep", 0.6, 0.9, 1500, 1650)]
-    [InlineData("BoxThud", 0.03, 0.13, 40, 350)]
+    [InlineData("BoxThud", 0.03, 0.13, 250, 700)]
     [InlineData("Slice", 0.0, 0.12, 1500, 6000)]
     [InlineData("MergeChime", 0.15, 0.45, 750, 1400)]
     [InlineData("Click", 0.0, 0.05, 600, 1200)]

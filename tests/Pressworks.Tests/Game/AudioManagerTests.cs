@@ -187,7 +187,8 @@ public class AudioManagerTests
         var music = Assert.Single(backend.Plays);
         Assert.Equal("MusicBed", music.Clip);
         Assert.True(music.Loop);
-        Assert.InRange(backend.VolumeOf(music.Voice)!.Value, 0.05f, 0.6f);
+        // At full volume: how loud the bed sits under the effects is made in its clip.
+        Assert.Equal(1f, backend.VolumeOf(music.Voice)!.Value);
 
         var audio = AudioManager.Instance!;
         var played = new List<string>();

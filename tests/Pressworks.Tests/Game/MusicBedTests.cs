@@ -19,10 +19,10 @@ public class MusicBedTests
     /// <summary>
     /// Every note starts on the half-beat grid, so a repeat would start on it too. A bar of the loop
     /// counts as heard again when a bar that many half-beats later matches it to within 1 % of its
-    /// energy (20 dB). The first such lag is the whole loop.
+    /// energy (20 dB). The first such lag is the whole loop, both sections of it.
     /// </summary>
     [Fact]
-    public void The_music_first_repeats_itself_after_more_than_a_minute()
+    public void The_music_first_repeats_itself_after_more_than_two_minutes()
     {
         var s = Signal.Of(SoundBank.MusicBed());
         var n = s.Length;
@@ -39,7 +39,7 @@ public class MusicBedTests
                 if (Matches(s, p * grid, lag, window, 0.01 * energy[p])) first = lag;
         }
         Assert.Equal(n, first);
-        Assert.True(first / (double)MusicScore.SampleRate >= 60, $"first repeat after {first / (double)MusicScore.SampleRate:F1} s");
+        Assert.True(first / (double)MusicScore.SampleRate >= 120, $"first repeat after {first / (double)MusicScore.SampleRate:F1} s");
     }
 
     private static bool Matches(double[] s, int at, int lag, int window, double limit)

@@ -67,6 +67,46 @@ public class AudioLoudnessTests
         Assert.Equal(Loudness.Integrated(clip) - 6.02, Loudness.Integrated(clip, 0.5), 2);
     }
 
+    [Theory]
+    // A steady tone reads the same momentary as integrated.
+    [InlineData("full-scale 997 Hz", -3.01)]
+    // The loud half decides; the quiet half does not pull it down as it does an average over both.
+    [InlineData("loud half, quiet half", -23.01)]
+    // Shorter than a window: its energy over 400 ms, as integrated.
+    [InlineData("40 ms burst", -13.01)]
+    public void Momentary_maximum_of_reference_signals(string name, double lufs)
+    {
+        var samples = SignalNamed(name, 44100);
+        Assert.True(Math.Abs(Loudness.MomentaryMax(samples, 44100) - lufs) < 0.05, $"{name}: {Loudness.MomentaryMax(samples, 44100):F3}");
+    }
+
+    [Fact]
+    public void A_decaying_tone_is_judged_by_its_loudest_moment_not_its_average()
+    {
+        var ring = Signal.Sine(1000, 0.5, 2).Select((x, i) => x * Math.Exp(-i / 44100.0 / 0.3)).ToArray();
+        var momentary = Loudness.MomentaryMax(ring, 44100);
+        var start = Loudness.Integrated(ring.AsSpan(0, 17640), 44100);
+        Assert.True(Math.Abs(momentary - start) < 0.05, $"momentary {momentary:F2} against the first 400 ms at {start:F2}");
+        Assert.True(momentary > Loudness.Integrated(ring, 44100) + 2);
+        Assert.Equal(double.NegativeInfinity, Loudness.MomentaryMax(new double[100], 44100));
+    }
+
+    [Theory]
+    // A quarter of the rate, sampled 45 degrees off its crests: every sample at 0.707, the wave at 1.
+    [InlineData(11025, 0.25, 1.0, 0.7071)]
+    // Sampled on its crests, the samples are the peak.
+    [InlineData(11025, 0.0, 1.0, 1.0)]
+    // A low tone has its peak on a sample, near enough.
+    [InlineData(100, 0.0, 0.5, 0.5)]
+    public void True_peak_finds_the_crests_between_the_samples(double hz, double phaseTurns, double truePeak, double samplePeak)
+    {
+        // Faded in and out over 10 ms, as every clip is: a tone that starts at full swing rings over it.
+        static double Edge(int i) => Math.Min(1.0, Math.Min(i, 4409 - i) / 441.0);
+        var s = Enumerable.Range(0, 4410).Select(i => Edge(i) * truePeak * Math.Cos(2 * Math.PI * (hz * i / 44100.0 + phaseTurns / 2))).ToArray();
+        Assert.Equal(samplePeak, s.Max(Math.Abs), 3);
+        Assert.Equal(truePeak, TruePeak.Of(s), 2);
+    }
+
     public static TheoryData<string, double, double> Filters => new()
     {
         { "low-pass", 100, 0.0 },

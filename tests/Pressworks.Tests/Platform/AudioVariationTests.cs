@@ -63,4 +63,55 @@ public class AudioVariationTests
         // A muted request is not heard but takes its draw: the next one is the third of the sequence.
         Assert.Equal(new[] { first[0], first[2] }, Play(Varied, 3, seed: 7, between: s => s.Mute = !s.Mute));
     }
+
+    private static AudioClip ThreeTakes => AudioClip.WithTakes(
+        new AudioClip("take", new short[16]) { Variation = new PlayVariation(0.04f, 1.5f) },
+        new AudioClip("take", new short[16]) { Variation = new PlayVariation(0.04f, 1.5f) },
+        new AudioClip("take", new short[16]) { Variation = new PlayVariation(0.04f, 1.5f) });
+
+    /// <summary>Which take each one-shot played.</summary>
+    private static List<int> TakesPlayed(int plays, uint seed, Action<AudioSource>? between = null)
+    {
+        var clip = ThreeTakes;
+        var backend = new RecordingAudioBackend();
+        using var runtime = new Runtime(Prefs.InMemory(), new GameLog(), backend);
+        AudioSource source = null!;
+        runtime.Scenes.Register(new SceneDefinition("audio", s => source = new GameObject(s, "Effects").AddComponent(new AudioSource())));
+        runtime.Scenes.LoadScene(0);
+        source.VariationSeed = seed;
+        for (var i = 0; i < plays; i++)
+        {
+            source.PlayOneShot(clip);
+            between?.Invoke(source);
+        }
+        return backend.OneShotTakes;
+    }
+
+    [Fact]
+    public void A_clip_with_takes_plays_each_of_them_by_chance_never_one_twice_in_a_row_and_the_same_seed_the_same_ones()
+    {
+        var played = TakesPlayed(300, seed: 3);
+        for (var take = 1; take <= 3; take++) Assert.InRange(played.Count(t => t == take), 70, 130);
+        for (var i = 1; i < played.Count; i++) Assert.NotEqual(played[i - 1], played[i]);
+        // Not simply in turn: after a take both others follow it.
+        Assert.Contains(played.Zip(played.Skip(2)), p => p.First == p.Second);
+        Assert.Contains(played.Zip(played.Skip(2)), p => p.First != p.Second);
+
+        Assert.Equal(played, TakesPlayed(300, seed: 3));
+        Assert.NotEqual(played, TakesPlayed(300, seed: 4));
+        // A muted play takes its draws too: unmuted, every other play of the sequence is heard.
+        Assert.Equal(played.Where((_, i) => i % 2 == 0).Take(50), TakesPlayed(100, seed: 3, between: s => s.Mute = !s.Mute));
+    }
+
+    [Fact]
+    public void Takes_know_their_number_and_a_clip_made_alone_is_its_own_only_take()
+    {
+        var first = ThreeTakes;
+        Assert.Equal(new[] { 1, 2, 3 }, first.Takes.Select(t => t.TakeNumber));
+        Assert.Same(first, first.Takes[0]);
+        Assert.All(first.Takes, t => Assert.Same(first.Takes, t.Takes));
+        var plain = Plain;
+        Assert.Same(plain, Assert.Single(plain.Takes));
+        Assert.Equal(1, plain.TakeNumber);
+    }
 }

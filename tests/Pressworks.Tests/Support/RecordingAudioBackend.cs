@@ -10,6 +10,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public List<string> OneShots { get; } = new();
     public List<(string Clip, float Volume, float Pitch)> OneShotPlays { get; } = new();
+    /// <summary>The take number of each one-shot's clip, in the order played.</summary>
+    public List<int> OneShotTakes { get; } = new();
     public List<(int Voice, string Clip, bool Loop)> Plays { get; } = new();
 
     public bool IsAvailable => true;
@@ -24,6 +26,7 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     {
         OneShots.Add(_clips[clip].Name);
         OneShotPlays.Add((_clips[clip].Name, volume, pitch));
+        OneShotTakes.Add(_clips[clip].TakeNumber);
     }
 
     public void Play(int voice, int clip, float volume, bool loop)
