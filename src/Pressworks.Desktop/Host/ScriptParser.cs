@@ -19,6 +19,9 @@ internal static class ScriptParser
     /// <summary>Reads the script file, refusing one beyond <see cref="MaxBytes"/> without reading the rest.</summary>
     public static List<ScriptCommand> Load(string path)
     {
+        // A pipe or a device is never opened: a pipe waits for a writer, a device may never end.
+        if (FileNode.Of(path) is { IsRegular: false, IsFolder: false } special)
+            throw new UsageException($"script '{OutputPath.Printable(path)}' is {special.Kind}, not a regular file");
         var bytes = new byte[MaxBytes + 1];
         var length = 0;
         try
