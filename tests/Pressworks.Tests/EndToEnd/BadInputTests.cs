@@ -36,6 +36,11 @@ public class BadInputTests
     [InlineData("\n\nat 2 dance\n", 3, "unknown command 'dance'")]
     [InlineData("tap 1,2\n", 1, "expected 'at T COMMAND'")]
     [InlineData("at 1 drag 1,2 3,4 slow\n", 1, "'slow' is not a duration")]
+    [InlineData("at 1 taps fast 1,2 3,4\n", 1, "'fast' is not a rate of taps a second (0 to 30)")]
+    [InlineData("at 1 taps 31 1,2 3,4\n", 1, "'31' is not a rate of taps a second")]
+    [InlineData("at 1 taps -1 1,2 3,4\n", 1, "'-1' is not a rate of taps a second")]
+    [InlineData("at 1 taps 5 1,2\n", 1, "'taps' takes a rate, two points and an optional seed")]
+    [InlineData("at 1 taps 5 1,2 3,4 x\n", 1, "'x' is not a seed")]
     public void A_bad_script_line_names_its_line_exits_2_and_writes_nothing(string script, int line, string message)
     {
         using var dir = new TempDir();
