@@ -6,8 +6,9 @@ namespace Pressworks.Desktop.Host;
 
 /// <summary>
 /// Checks the files the game is asked to write at quit or during a script, before the game starts:
-/// a bad name, a folder, or a place that cannot be written stops the run with a message, instead of
-/// failing after the play is over.
+/// a bad name, a folder, a pipe or a device, one of the save folder's own files under any name, or a
+/// place that cannot be written stops the run with a message, instead of failing after the play is
+/// over or writing over the save.
 /// </summary>
 internal static class OutputPath
 {
@@ -42,7 +43,7 @@ internal static class OutputPath
         var full = Full(path, what);
         var name = Path.GetFileName(full);
         if (path == "-") throw new UsageException($"{what} '-': a dump or screenshot goes to a file, not to standard output (./- names a file called -)");
-        if (name.Length > 0 && name.Trim(' ').Length == 0) throw new UsageException($"{what} '{Printable(path)}': the file name is only spaces");
+        if (name.Length > 0 && string.IsNullOrWhiteSpace(name)) throw new UsageException($"{what} '{Printable(path)}': the file name is only spaces");
         if (Directory.Exists(full)) throw new UsageException($"{what} '{Printable(path)}': is a folder, not a file");
         var node = FileNode.Of(full);
         if (node is { IsRegular: false } special) throw new UsageException($"{what} '{Printable(path)}': is {special.Kind}, not a regular file");
@@ -108,13 +109,17 @@ internal static class OutputPath
     }
 
     /// <summary>The files the game keeps in its save folder: the store and what it keeps aside, the lock, the logs, the settings.</summary>
-    private static bool IsGameFile(string name) =>
-        name.StartsWith(StoreFile, StringComparison.Ordinal)
-        || name == SaveFolderLock.FileName
-        || name == AnalyticsFile
-        || name == WindowSettings.FileName
-        || name == PrefCryptSettingsFile.FileName
-        || (name.StartsWith("game.", StringComparison.Ordinal) && name.EndsWith(".log", StringComparison.Ordinal));
+    private static bool IsGameFile(string name)
+    {
+        // Without case: a folder that ignores it takes PREFS.DB for prefs.db.
+        const StringComparison anyCase = StringComparison.OrdinalIgnoreCase;
+        return name.StartsWith(StoreFile, anyCase)
+            || string.Equals(name, SaveFolderLock.FileName, anyCase)
+            || string.Equals(name, AnalyticsFile, anyCase)
+            || string.Equals(name, WindowSettings.FileName, anyCase)
+            || string.Equals(name, PrefCryptSettingsFile.FileName, anyCase)
+            || (name.StartsWith("game.", anyCase) && name.EndsWith(".log", anyCase));
+    }
 
     /// <summary>A path for a message: control characters shown as '?', so the terminal stays sane.</summary>
     public static string Printable(string path)
