@@ -81,7 +81,17 @@ internal static class OutputPath
             throw new UsageException($"{what} '{Printable(path)}': would overwrite the game's own {name}{how}");
         }
         if (node is not { } output || !Directory.Exists(saveFull)) return;
-        foreach (var file in Directory.EnumerateFiles(saveFull))
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(saveFull);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A save folder that cannot be listed leaves only the check by name above.
+            return;
+        }
+        foreach (var file in files)
         {
             var own = Path.GetFileName(file);
             if (IsGameFile(own) && FileNode.Of(file) is { } ownNode && ownNode.SameFileAs(output))
