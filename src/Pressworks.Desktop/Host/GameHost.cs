@@ -165,17 +165,12 @@ internal static class GameHost
     /// <summary>Every file the run will write is checked now, so a bad name stops it before play, not after.</summary>
     private static void CheckOutputs(Options options, List<ScriptCommand> script, string saveDir)
     {
-        var reserved = new List<string>(Prefs.StoreFiles(saveDir))
-        {
-            Path.Combine(saveDir, SaveFolderLock.FileName),
-            Path.Combine(saveDir, GameLog.FileName),
-        };
-        if (options.DumpPath != null) OutputPath.CheckWritable(options.DumpPath, "--dump", reserved);
-        if (options.ScreenshotPath != null) OutputPath.CheckWritable(options.ScreenshotPath, "--screenshot", reserved);
+        if (options.DumpPath != null) OutputPath.CheckWritable(options.DumpPath, "--dump", saveDir);
+        if (options.ScreenshotPath != null) OutputPath.CheckWritable(options.ScreenshotPath, "--screenshot", saveDir);
         foreach (var command in script)
         {
             if (command.Action == ScriptAction.Screenshot)
-                OutputPath.CheckWritable(command.Name!, $"{options.ScriptPath}:{command.Line}: screenshot", reserved);
+                OutputPath.CheckWritable(command.Name!, $"{options.ScriptPath}:{command.Line}: screenshot", saveDir);
         }
     }
 

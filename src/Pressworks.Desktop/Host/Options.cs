@@ -20,7 +20,8 @@ internal sealed class Options
           --set KEY:float=V         types int, float, string)
           --set KEY:string=V
           --script FILE           scripted input, one command per line (see README)
-          --dump FILE             at quit, write a JSON snapshot of the game
+          --dump FILE             at quit, write a JSON snapshot of the game (to a file:
+                                  '-' is refused, not standard output)
           --screenshot FILE       at quit, save the last frame as PNG (window mode)
           --reset                 delete the save folder's store before starting
           --size WxH              window size (default: 1:2, fitting the screen, then

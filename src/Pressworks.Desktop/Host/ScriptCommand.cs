@@ -6,6 +6,7 @@ internal enum ScriptAction
 {
     Click,
     Tap,
+    Taps,
     Drag,
     Key,
     Screenshot,
@@ -19,5 +20,9 @@ internal sealed record ScriptCommand(int Line, double At, ScriptAction Action)
     public ScriptPoint From { get; init; }
     public ScriptPoint To { get; init; }
     public double Seconds { get; init; }
+    /// <summary>Taps a second of a tap stream (0 ends the stream).</summary>
+    public double Rate { get; init; }
+    /// <summary>The seed of a tap stream's gaps and points.</summary>
+    public int Seed { get; init; }
     public Key Key { get; init; }
 }

@@ -6,11 +6,14 @@ namespace Pressworks.Desktop.Host;
 
 /// <summary>
 /// Reads a script: one command per line, <c>#</c> starts a comment.
-/// <c>at T click NAME | tap P | drag P1 P2 [SECONDS] | key KEYNAME | screenshot FILE | quit</c>.
+/// <c>at T click NAME | tap P | taps RATE P1 P2 [SEED] | drag P1 P2 [SECONDS] | key KEYNAME | screenshot FILE | quit</c>.
 /// </summary>
 internal static class ScriptParser
 {
     public const double DefaultDragSeconds = 0.5;
+
+    /// <summary>A tap takes a frame down and one up, so more than this many a second only queue up.</summary>
+    public const double MaxTapsPerSecond = 30;
 
     /// <summary>A script is a short list of commands; anything bigger is not one (a device, a wrong file).</summary>
     public const int MaxBytes = 1 << 20;
@@ -19,6 +22,9 @@ internal static class ScriptParser
     /// <summary>Reads the script file, refusing one beyond <see cref="MaxBytes"/> without reading the rest.</summary>
     public static List<ScriptCommand> Load(string path)
     {
+        // A pipe or a device is never opened: a pipe waits for a writer, a device may never end.
+        if (FileNode.Of(path) is { IsRegular: false, IsFolder: false } special)
+            throw new UsageException($"script '{OutputPath.Printable(path)}' is {special.Kind}, not a regular file");
         var bytes = new byte[MaxBytes + 1];
         var length = 0;
         try
@@ -81,6 +87,14 @@ internal static class ScriptParser
             case "tap":
                 Expect(1, 1, "a point");
                 return new ScriptCommand(line, at, ScriptAction.Tap) { From = ScriptPoint.Parse(w[3]) };
+            case "taps":
+                Expect(3, 4, "a rate, two points and an optional seed");
+                if (!double.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || !(rate >= 0) || rate > MaxTapsPerSecond)
+                    throw new FormatException($"'{w[3]}' is not a rate of taps a second (0 to {MaxTapsPerSecond})");
+                var seed = 0;
+                if (args == 4 && !int.TryParse(w[6], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+                    throw new FormatException($"'{w[6]}' is not a seed (a whole number)");
+                return new ScriptCommand(line, at, ScriptAction.Taps) { Rate = rate, From = ScriptPoint.Parse(w[4]), To = ScriptPoint.Parse(w[5]), Seed = seed };
             case "drag":
                 Expect(2, 3, "two points and an optional duration");
                 var seconds = DefaultDragSeconds;
@@ -98,7 +112,7 @@ internal static class ScriptParser
                 Expect(0, 0, "nothing");
                 return new ScriptCommand(line, at, ScriptAction.Quit);
             default:
-                throw new FormatException($"unknown command '{verb}' (click, tap, drag, key, screenshot, quit)");
+                throw new FormatException($"unknown command '{verb}' (click, tap, taps, drag, key, screenshot, quit)");
         }
     }
 

@@ -22,6 +22,7 @@ internal sealed class SimulationDriver : IFrameDriver
     private readonly ProgressBar? _progress;
     private readonly BalanceBot _bot;
     private BalanceRecorder? _recorder;
+    private ScriptPlayer? _player;
     private int _scriptLines = 2;
     private int _minute;
     private double _time;
@@ -46,6 +47,7 @@ internal sealed class SimulationDriver : IFrameDriver
 
     public void BeforeFrame(double time, ScriptPlayer player)
     {
+        _player = player;
         var scene = _runtime.Scenes.Current;
         if (scene == null || !_bot.Decide(scene, time, player.Gesturing, out var action)) return;
         var command = ToCommand(++_scriptLines, time, action);
@@ -77,6 +79,7 @@ internal sealed class SimulationDriver : IFrameDriver
 
     public void Finish()
     {
+        _bot.Taps = _player?.StreamTaps ?? 0;
         _recorder?.Finish(_time);
         _timeline.Flush();
         _script.Flush();
@@ -103,7 +106,7 @@ internal sealed class SimulationDriver : IFrameDriver
     private static ScriptCommand ToCommand(int line, double time, BotAction action) => action.Kind switch
     {
         BotActionKind.Click => new ScriptCommand(line, time, ScriptAction.Click) { Name = action.Button },
-        BotActionKind.Tap => new ScriptCommand(line, time, ScriptAction.Tap) { From = Point(action.From) },
+        BotActionKind.Taps => new ScriptCommand(line, time, ScriptAction.Taps) { Rate = action.Rate, From = Point(action.From), To = Point(action.To), Seed = action.Seed },
         _ => new ScriptCommand(line, time, ScriptAction.Drag) { From = Point(action.From), To = Point(action.To), Seconds = action.Seconds },
     };
 
@@ -116,7 +119,7 @@ internal sealed class SimulationDriver : IFrameDriver
         return c.Action switch
         {
             ScriptAction.Click => $"{at} click {c.Name}",
-            ScriptAction.Tap => $"{at} tap {c.From}",
+            ScriptAction.Taps => string.Create(CultureInfo.InvariantCulture, $"{at} taps {c.Rate:R} {c.From} {c.To} {c.Seed}"),
             _ => $"{at} drag {c.From} {c.To} {c.Seconds.ToString("R", CultureInfo.InvariantCulture)}",
         };
     }

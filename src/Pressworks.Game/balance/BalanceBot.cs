@@ -12,7 +12,8 @@ namespace Pressworks.Game.Balance;
 /// prices, the molds on the pods) and answers with what a player's hand does: clicks on menu
 /// buttons, drags between pods and taps on the floor. Every frame it may do one thing, in this order:
 /// take the truck upgrade while it is offered; buy by its policy; with the hand free, put a parked
-/// mold on a free circuit pod, else merge two molds of a level; else tap when a tap is due.
+/// mold on a free circuit pod, else merge two molds of a level. Its taps are a stream started once,
+/// in its first frame: the script player taps at the rate in the frames where the bot does nothing.
 /// </summary>
 public sealed class BalanceBot
 {
@@ -51,7 +52,7 @@ public sealed class BalanceBot
     private int _purchasesBeforeClick;
     private (PodSpot From, PodSpot To, int Level, bool Merge)? _lastDrag;
     private double _nextLook;
-    private double _nextTap = double.NaN;
+    private bool _tapsStarted;
 
     public BalanceBot(BalancePolicy policy, Random random, double tapsPerSecond)
     {
@@ -65,7 +66,9 @@ public sealed class BalanceBot
     public int Placements { get; private set; }
     public int Merges { get; private set; }
     public int FailedDrags { get; private set; }
-    public int Taps { get; private set; }
+
+    /// <summary>Taps of the bot's stream, counted by whoever plays them.</summary>
+    public int Taps { get; set; }
 
     /// <summary>
     /// What to do in the frame about to run at <paramref name="time"/> seconds; false for nothing.
@@ -82,7 +85,12 @@ public sealed class BalanceBot
         _buttons ??= menu.Buttons();
         _floor ??= new MoldFloor(units);
         _camera ??= scene.FindFirst<Camera>();
-        if (double.IsNaN(_nextTap)) _nextTap = time + TapInterval();
+        if (!_tapsStarted && _tapsPerSecond > 0 && _camera != null)
+        {
+            _tapsStarted = true;
+            action = BotAction.Taps(BotPoint.At(FloorPoint(_camera, -1f)), BotPoint.At(FloorPoint(_camera, 1f)), _tapsPerSecond, _random.Next());
+            return true;
+        }
 
         CheckLastClick(log, time);
         if (time >= _restUntil[TruckUpgrade] && _buttons[TruckUpgrade].Button.m_Button!.Interactable)
@@ -90,15 +98,7 @@ public sealed class BalanceBot
         // Purchases wait for a free hand: a bought mold must not land on the pod a carried mold came from.
         if (handBusy) return false;
         if (ChooseOffer(time, out var offer)) return Click(offer, log, out action);
-        if (MoveMolds(scene, time, out action)) return true;
-        if (_tapsPerSecond > 0 && time >= _nextTap && _camera != null)
-        {
-            _nextTap = time + TapInterval();
-            Taps++;
-            action = BotAction.Tap(BotPoint.At(FloorPoint(_camera)));
-            return true;
-        }
-        return false;
+        return MoveMolds(scene, time, out action);
     }
 
     private bool Click(int offer, PurchaseLog log, out BotAction action)
@@ -283,13 +283,13 @@ public sealed class BalanceBot
         return null;
     }
 
-    /// <summary>Taps come at the chosen rate on average, each gap between half and one and a half of the mean.</summary>
-    private double TapInterval() => _tapsPerSecond > 0 ? (0.5 + _random.NextDouble()) / _tapsPerSecond : double.PositiveInfinity;
-
-    /// <summary>A point on the open floor of the aisle between the working and the parking row, in whole reference pixels.</summary>
-    private Vector2 FloorPoint(Camera camera)
+    /// <summary>
+    /// An end of the open floor of the aisle between the working and the parking row
+    /// (<paramref name="side"/> −1 left, 1 right), in whole reference pixels.
+    /// </summary>
+    private static Vector2 FloorPoint(Camera camera, float side)
     {
-        var x = -FactoryLayout.Pods.CircuitFirstX * (2f * _random.NextSingle() - 1f);
+        var x = -FactoryLayout.Pods.CircuitFirstX * side;
         const float z = (FactoryLayout.Pods.CircuitRowZ + FactoryLayout.Pods.SpawnRowZ) / 2f;
         var screen = camera.WorldToScreenPoint(new Vector3(x, 0f, z));
         return new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));

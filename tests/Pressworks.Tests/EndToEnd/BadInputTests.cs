@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.EndToEnd;
@@ -34,6 +36,11 @@ public class BadInputTests
     [InlineData("\n\nat 2 dance\n", 3, "unknown command 'dance'")]
     [InlineData("tap 1,2\n", 1, "expected 'at T COMMAND'")]
     [InlineData("at 1 drag 1,2 3,4 slow\n", 1, "'slow' is not a duration")]
+    [InlineData("at 1 taps fast 1,2 3,4\n", 1, "'fast' is not a rate of taps a second (0 to 30)")]
+    [InlineData("at 1 taps 31 1,2 3,4\n", 1, "'31' is not a rate of taps a second")]
+    [InlineData("at 1 taps -1 1,2 3,4\n", 1, "'-1' is not a rate of taps a second")]
+    [InlineData("at 1 taps 5 1,2\n", 1, "'taps' takes a rate, two points and an optional seed")]
+    [InlineData("at 1 taps 5 1,2 3,4 x\n", 1, "'x' is not a seed")]
     public void A_bad_script_line_names_its_line_exits_2_and_writes_nothing(string script, int line, string message)
     {
         using var dir = new TempDir();
@@ -79,7 +86,7 @@ public class BadInputTests
     [InlineData("cannot be written", "--dump", "{dir}/plain-file/d.json")]
     [InlineData("would overwrite the game's own prefs.db", "--dump", "{save}/prefs.db")]
     [InlineData("cannot read script", "--script", "{dir}")]
-    [InlineData("is larger than 1024 KiB", "--script", "/dev/zero")]
+    [InlineData("script '/dev/zero' is a device, not a regular file", "--script", "/dev/zero")]
     [InlineData("s.txt:2: screenshot 'a?b': the file name holds a NUL character", "--script", "{dir}/s.txt", "at 1 quit\nat 2 screenshot a\0b\n")]
     [InlineData("s.txt:2: the line is longer than 1000 characters", "--script", "{dir}/s.txt", "at 1 quit\n# {long}\n")]
     [InlineData("s.txt:1: screenshot '{dir}': is a folder, not a file", "--script", "{dir}/s.txt", "at 1 screenshot {dir}\n")]
@@ -94,6 +101,101 @@ public class BadInputTests
         Assert.Equal(2, code);
         Assert.Contains(Fill(message), err);
         Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
+    }
+
+    /// <summary>
+    /// Another name for one of the save folder's files, or a file that is not a regular one, in place
+    /// of an output or the script: made by <c>ln</c>, <c>ln -s</c> or <c>mkfifo</c>, or a path as it is.
+    /// </summary>
+    [Theory]
+    [InlineData("--dump", "symlink prefs.db", "would overwrite the game's own prefs.db (through a link)")]
+    [InlineData("--dump", "hardlink prefs.db", "would overwrite the game's own prefs.db (the same file under another name)")]
+    [InlineData("--dump", "symlink game.log", "would overwrite the game's own game.log (through a link)")]
+    [InlineData("--dump", "hardlink game.log", "would overwrite the game's own game.log (the same file under another name)")]
+    [InlineData("--dump", "symlink analytics.jsonl", "would overwrite the game's own analytics.jsonl (through a link)")]
+    [InlineData("--dump", "hardlink analytics.jsonl", "would overwrite the game's own analytics.jsonl (the same file under another name)")]
+    [InlineData("--dump", "hardlink pressworks.lock", "would overwrite the game's own pressworks.lock (the same file under another name)")]
+    [InlineData("--dump", "folderlink prefs.db-wal", "would overwrite the game's own prefs.db-wal (through a link)")]
+    [InlineData("--dump", "symlink-missing prefs.db-shm", "would overwrite the game's own prefs.db-shm (through a link)")]
+    [InlineData("--screenshot", "hardlink prefs.db", "would overwrite the game's own prefs.db (the same file under another name)")]
+    [InlineData("screenshot", "symlink prefs.db", "s.txt:1: screenshot '{out}': would overwrite the game's own prefs.db (through a link)")]
+    [InlineData("--dump", "fifo", "is a named pipe, not a regular file")]
+    [InlineData("--screenshot", "fifo", "is a named pipe, not a regular file")]
+    [InlineData("--script", "fifo", "script '{out}' is a named pipe, not a regular file")]
+    [InlineData("--dump", "path /dev/null", "--dump '/dev/null': is a device, not a regular file")]
+    [InlineData("--dump", "path  ", "--dump ' ': the file name is only spaces")]
+    [InlineData("--dump", "path {dir}/   ", "the file name is only spaces")]
+    [InlineData("--dump", "path -", "--dump '-': a dump or screenshot goes to a file, not to standard output")]
+    public void An_output_that_is_the_save_folder_s_own_file_or_not_a_regular_file_exits_2_and_leaves_the_store_as_it_was(string option, string made, string message)
+    {
+        using var dir = new TempDir();
+        var save = dir.File("save");
+        var (first, _, firstErr) = GameProcess.Run(new[] { "--headless", "--save-dir", save, "--seconds", "0.5", "--set", "Currency:float=6022", "--set", "MoldLevel:int=3" }.Concat(GameProcess.ReturningPlayer).ToArray());
+        Assert.True(first == 0, firstErr);
+        var target = made.Split(' ', 2) is [_, var name] ? name : "";
+        var output = dir.File("out");
+        switch (made.Split(' ')[0])
+        {
+            case "symlink": File.CreateSymbolicLink(output, Path.Combine(save, target)); break;
+            case "symlink-missing": File.CreateSymbolicLink(output, Path.Combine(save, target)); break;
+            case "hardlink": Shell("ln", Path.Combine(save, target), output); break;
+            case "folderlink":
+                Directory.CreateSymbolicLink(dir.File("save-link"), save);
+                output = Path.Combine(dir.File("save-link"), target);
+                break;
+            case "fifo": Shell("mkfifo", output); break;
+            default: output = target.Replace("{dir}", dir.Path); break;
+        }
+        var rows = Rows(save);
+        Assert.Contains("Currency|1||6022|", rows);
+        var before = SaveFolder(save);
+        var args = new List<string> { "--headless", "--save-dir", save, "--seconds", "1" };
+        if (option == "screenshot")
+        {
+            File.WriteAllText(dir.File("s.txt"), $"at 1 screenshot {output}\n");
+            args.AddRange(new[] { "--script", dir.File("s.txt") });
+        }
+        else args.AddRange(new[] { option, output });
+
+        // The process is killed after two minutes, so a pipe the game waits on cannot hang the run.
+        var (code, stdout, err) = GameProcess.Run(args.ToArray());
+
+        Assert.True(code == 2, $"exit {code}: {stdout}{err}");
+        Assert.Contains(message.Replace("{out}", output), err);
+        Assert.Equal(before, SaveFolder(save));
+        Assert.Equal(rows, Rows(save));
+    }
+
+    /// <summary>Every file of the save folder with its bytes, to show that nothing in it changed.</summary>
+    private static SortedDictionary<string, string> SaveFolder(string save)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(save)) files[Path.GetFileName(file)] = Convert.ToBase64String(File.ReadAllBytes(file));
+        return files;
+    }
+
+    private static List<string> Rows(string save)
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(save, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs ORDER BY key";
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            var fields = new string[reader.FieldCount];
+            for (var i = 0; i < fields.Length; i++) fields[i] = Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            rows.Add(string.Join('|', fields));
+        }
+        return rows;
+    }
+
+    private static void Shell(string program, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed");
     }
 
     public static TheoryData<string, string> HostilePaths()

@@ -144,11 +144,14 @@ public class SaveDurabilityTests
     [Fact]
     public void A_dump_that_fails_as_it_is_written_is_logged_and_the_game_still_ends_in_order()
     {
-        Assert.True(File.Exists("/dev/full"), "this test needs /dev/full, a device every write to fails");
+        // A device is refused before the start; this file of the kernel is a regular one that opens
+        // for writing and takes only a number, so the dump written into it fails.
+        const string takesOnlyANumber = "/proc/self/oom_score_adj";
+        Assert.True(File.Exists(takesOnlyANumber), $"this test needs {takesOnlyANumber}");
         using var dir = new TempDir();
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", "/dev/full");
-        Assert.Equal(1, code);
-        Assert.Contains("Could not write the dump to /dev/full", err);
+        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", takesOnlyANumber);
+        Assert.True(code == 1, $"exit {code}: {err}");
+        Assert.Contains($"Could not write the dump to {takesOnlyANumber}", err);
         Assert.Contains("game_finished", File.ReadAllText(dir.File("analytics.jsonl")));
         using var log = new GameLog();
         using var prefs = Prefs.Open(dir.Path, log);

@@ -79,6 +79,11 @@ public class SimulateTests
         Simulate(outDir, "0.16666666666666666", "--policy", "greedy", "--seed", "3", "--taps-per-second", "6");
         var script = Path.Combine(outDir, "bot.script");
         var replay = Lines(script)[1];
+        // Thousands of taps are the one tap stream, so hours of them stay a short script.
+        var commands = Lines(script).Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).ToList();
+        Assert.Equal(1, commands.Count(c => c == "taps"));
+        Assert.DoesNotContain("tap", commands);
+        Assert.InRange(commands.Count, 10, 100);
         Assert.StartsWith("# replay: Pressworks ", replay);
         var args = replay["# replay: Pressworks ".Length..].Split(' ')
             .Select(a => a == "EMPTY_FOLDER" ? dir.File("replay") : a == "bot.script" ? script : a)
