@@ -98,5 +98,7 @@ public class HeadlessRunTests
         foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log",
                      "--msaa", "--scene", "--seed", "--simulate", "--policy", "--out", "--taps-per-second" })
             Assert.Contains(option, help.Out);
+        foreach (var key in new[] { "Space", "1 to 6", "F11", "P  " })
+            Assert.Contains(key, help.Out);
     }
 }
