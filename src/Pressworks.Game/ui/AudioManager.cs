@@ -8,7 +8,7 @@ namespace Pressworks.Game.UI;
 /// Plays effects by identifier through one source, at most one per <see cref="m_MinSoundInterval"/>
 /// of game time, and mutes or unmutes the music. The switches are restored when enabled and saved
 /// when disabled, and each flip in play is saved at once, so a game that is killed keeps it. The
-/// volumes scale each source's own level; a slider saves them when its drag ends.
+/// volumes scale each source's own level and are saved in the same way, at each change.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -62,8 +62,10 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         get => m_AudioSettings.MusicVolume;
         set
         {
+            var changed = m_AudioSettings.MusicVolume != Math.Clamp(value, 0, 100);
             m_AudioSettings.MusicVolume = Math.Clamp(value, 0, 100);
             if (m_MusicSource != null) m_MusicSource.Volume = _musicLevel * m_AudioSettings.MusicVolume / 100f;
+            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
         }
     }
 
@@ -73,15 +75,11 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         get => m_AudioSettings.SfxVolume;
         set
         {
+            var changed = m_AudioSettings.SfxVolume != Math.Clamp(value, 0, 100);
             m_AudioSettings.SfxVolume = Math.Clamp(value, 0, 100);
             if (m_EffectSource != null) m_EffectSource.Volume = _effectLevel * m_AudioSettings.SfxVolume / 100f;
+            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
         }
-    }
-
-    /// <summary>Saves the switches and volumes as they are now.</summary>
-    public void SaveSettings()
-    {
-        if (_restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
     }
 
     protected override void OnEnable()

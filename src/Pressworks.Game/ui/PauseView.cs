@@ -52,8 +52,6 @@ public sealed class PauseView : View
         soundButton.AddListener(ToggleSound);
         musicSlider.ValueChanged += SetMusicVolume;
         soundSlider.ValueChanged += SetSoundVolume;
-        musicSlider.DragEnded += SaveVolumes;
-        soundSlider.DragEnded += SaveVolumes;
         fullscreenButton.AddListener(ToggleFullscreen);
         if (fullscreen != null) fullscreen.Changed += Refresh;
         Refresh();
@@ -66,8 +64,6 @@ public sealed class PauseView : View
         soundButton.RemoveListener(ToggleSound);
         musicSlider.ValueChanged -= SetMusicVolume;
         soundSlider.ValueChanged -= SetSoundVolume;
-        musicSlider.DragEnded -= SaveVolumes;
-        soundSlider.DragEnded -= SaveVolumes;
         fullscreenButton.RemoveListener(ToggleFullscreen);
         if (fullscreen != null) fullscreen.Changed -= Refresh;
     }
@@ -97,8 +93,6 @@ public sealed class PauseView : View
         for (var i = 0; i <= 100; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         return texts;
     }
-
-    private void SaveVolumes(float value) => AudioManager.Instance?.SaveSettings();
 
     private void ToggleFullscreen() => fullscreen?.Toggle();
 

@@ -13,7 +13,6 @@ public sealed class Slider : Behaviour
 {
     private float _value;
     private bool _dragging;
-    private bool _moved;
 
     public Slider() => RunsWhilePaused = true;
 
@@ -23,9 +22,6 @@ public sealed class Slider : Behaviour
 
     /// <summary>Raised with the new value at each change a drag makes.</summary>
     public event Action<float>? ValueChanged;
-
-    /// <summary>Raised with the value when a drag that changed it ends.</summary>
-    public event Action<float>? DragEnded;
 
     public bool IsDragging => _dragging;
 
@@ -54,7 +50,6 @@ public sealed class Slider : Behaviour
             case TouchPhase.Began:
                 if (!Interactable || !OnTrack(Scene.Interface.HitTest(touch.Position))) return;
                 _dragging = true;
-                _moved = false;
                 Follow(touch.Position.X);
                 break;
             case TouchPhase.Moved:
@@ -66,7 +61,6 @@ public sealed class Slider : Behaviour
                 if (!_dragging) return;
                 if (touch.Phase == TouchPhase.Ended) Follow(touch.Position.X);
                 _dragging = false;
-                if (_moved) DragEnded?.Invoke(_value);
                 break;
         }
     }
@@ -87,7 +81,6 @@ public sealed class Slider : Behaviour
         var value = rect.Width > 0 ? Math.Clamp((x - rect.X) / rect.Width, 0f, 1f) : 0f;
         if (value == _value) return;
         _value = value;
-        _moved = true;
         Refresh();
         ValueChanged?.Invoke(value);
     }

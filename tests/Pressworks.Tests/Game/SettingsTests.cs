@@ -40,7 +40,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Volumes_dragged_in_the_pause_panel_scale_their_sources_are_saved_on_release_and_come_back_at_the_next_start()
+    public void Volumes_dragged_in_the_pause_panel_scale_their_sources_are_saved_as_they_change_and_come_back_at_the_next_start()
     {
         using var dir = new TempDir();
         using (var world = Paused(dir, out var view))
@@ -49,6 +49,9 @@ public class SettingsTests
             var musicLevel = audio.m_MusicSource!.Volume;
             Assert.Equal(("100 %", 1f), (view.musicVolumeText.Text, view.musicSlider.Value));
 
+            // Each step of a drag is saved by the end of its frame, so a kill mid-drag keeps it.
+            world.Step(input: new InputFrame { Pointer = At(view.musicSlider, 0.9f), PointerDown = true });
+            Assert.Contains("\"MusicVolume\":90", world.Prefs.GetString(SaveManager.k_AudioSettings));
             world.Drag(At(view.musicSlider, 0.9f), At(view.musicSlider, 0.5f));
             Assert.Equal(50, audio.MusicVolume);
             Assert.Equal(musicLevel * 0.5f, audio.m_MusicSource.Volume, 5);

@@ -12,7 +12,7 @@ public class SliderTests
     private static InputFrame Down(float x, float y = 50) => new() { Pointer = new Vector2(x, y), PointerDown = true };
     private static InputFrame Up(float x, float y = 50) => new() { Pointer = new Vector2(x, y) };
 
-    private static (TestWorld World, Slider Slider, List<float> Changes, List<float> Ends) World()
+    private static (TestWorld World, Slider Slider, List<float> Changes) World()
     {
         Slider? slider = null;
         var world = new TestWorld(s =>
@@ -33,16 +33,14 @@ public class SliderTests
             other.AddComponent<UIButton>();
         });
         var changes = new List<float>();
-        var ends = new List<float>();
         slider!.ValueChanged += changes.Add;
-        slider.DragEnded += ends.Add;
-        return (world, slider, changes, ends);
+        return (world, slider, changes);
     }
 
     [Fact]
     public void A_press_on_the_track_jumps_to_it_the_value_follows_the_drag_within_0_to_1_and_the_release_ends_it()
     {
-        var (world, slider, changes, ends) = World();
+        var (world, slider, changes) = World();
         using var _ = world;
         world.Step();
 
@@ -58,7 +56,9 @@ public class SliderTests
         world.Step(input: Up(200));
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal(new[] { 0.25f, 0.75f, 1f, 0f, 0.5f }, changes);
-        Assert.Equal(new[] { 0.5f }, ends);
+        Assert.False(slider.IsDragging);
+        world.Step(input: Down(40, 90));
+        Assert.Equal(0.5f, slider.Value);
         Assert.Equal(0.5f, slider.Fill!.FillAmount);
         Assert.Equal(0.5f, slider.Handle!.AnchorMin.X);
         Assert.Equal(new Vector2(200, 50), slider.Handle.ScreenRect.Center);
@@ -67,7 +67,7 @@ public class SliderTests
     [Fact]
     public void A_press_that_starts_off_the_track_never_moves_it_and_a_set_value_tells_no_listener()
     {
-        var (world, slider, changes, ends) = World();
+        var (world, slider, changes) = World();
         using var _ = world;
         world.Step();
         slider.Value = 0.4f;
@@ -83,13 +83,12 @@ public class SliderTests
         slider.Value = 3f;
         Assert.Equal(1f, slider.Value);
         Assert.Empty(changes);
-        Assert.Empty(ends);
     }
 
     [Fact]
     public void It_works_while_the_scene_is_paused_but_not_while_it_is_not_interactable()
     {
-        var (world, slider, changes, _) = World();
+        var (world, slider, changes) = World();
         using var _ = world;
         world.Step();
         world.Scene.Paused = true;
