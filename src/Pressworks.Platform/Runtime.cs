@@ -52,6 +52,9 @@ public sealed class Runtime : IDisposable
 
     public void SeedRandom(int seed) => Random = new Random(seed);
 
+    /// <summary>The wall clock, for what the game measures between runs; tests put a clock of their own here.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>The folder the host keeps the game's files in; null when it keeps none (tests, tools).</summary>
     public string? SaveDirectory { get; set; }
 

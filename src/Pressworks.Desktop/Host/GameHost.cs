@@ -249,6 +249,7 @@ internal static class GameHost
             hostTime += dt;
             runtime.Frame(dt, input);
             if (runtime.Input.GetKeyDown(Key.Escape)) runtime.Application.Quit();
+            if (frontend.Fullscreen != runtime.Application.Fullscreen) frontend.Fullscreen = runtime.Application.Fullscreen;
             var drawStart = Stopwatch.GetTimestamp();
             notice.Show(runtime.Prefs, scene.Interface);
             if (driver?.Draws ?? true)

@@ -17,5 +17,6 @@ internal sealed class HeadlessFrontend : IFrontend
     public float Present(int targetFrameRate) => FrameSeconds;
     public long PresentTicks => 0;
     public bool SaveScreenshot(string path) => false;
+    public bool Fullscreen { get; set; }
     public void Dispose() => Audio.Dispose();
 }

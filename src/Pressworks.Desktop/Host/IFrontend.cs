@@ -22,6 +22,8 @@ internal interface IFrontend : IDisposable
     float Present(int targetFrameRate);
     /// <summary>How long the last present took to show the frame, not counting the wait for the frame rate's pace.</summary>
     long PresentTicks { get; }
+    /// <summary>Whether the window fills the screen; leaving it brings the window back at its windowed size and place.</summary>
+    bool Fullscreen { get; set; }
     /// <summary>Writes the frame drawn last, before it is presented, as PNG at the window's pixels. False when there is no picture (headless).</summary>
     bool SaveScreenshot(string path);
 }

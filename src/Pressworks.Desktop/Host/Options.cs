@@ -48,6 +48,16 @@ internal sealed class Options
                                   and the plots go
           --taps-per-second R     how often the bot taps the floor, on average (default 0)
           --set KEY:TYPE=V        start from this store value as well (repeatable)
+
+        Keys in play:
+
+          mouse (left button)     the finger: press a button, drag a mold, tap the floor
+          Up or Space             speeds the line up, like a tap
+          1 to 6                  the menu's buttons: Mold, Truck, Speed, Income, Knife, Bigger
+          P                       pause, and resume from the pause panel
+          F11                     fullscreen on or off (the pause panel has the switch too)
+          F3                      the frame-time readout
+          Esc                     quits (the game is saved)
         """;
 
     public bool Help { get; private set; }

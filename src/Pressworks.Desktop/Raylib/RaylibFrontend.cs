@@ -21,6 +21,8 @@ internal sealed class RaylibFrontend : IFrontend
     private readonly string? _settingsPath;
     private long _frameStart = Stopwatch.GetTimestamp();
     private bool _disposed;
+    private bool _fullscreen;
+    private WindowSettings? _windowed;
 
     private RaylibFrontend(RaylibRenderBackend renderer, RaylibAudioBackend audio, string? settingsPath)
     {
@@ -215,15 +217,48 @@ internal sealed class RaylibFrontend : IFrontend
         map[(int)Key.P] = KeyboardKey.P;
         map[(int)Key.M] = KeyboardKey.M;
         map[(int)Key.F3] = KeyboardKey.F3;
+        map[(int)Key.F11] = KeyboardKey.F11;
+        map[(int)Key.One] = KeyboardKey.One;
+        map[(int)Key.Two] = KeyboardKey.Two;
+        map[(int)Key.Three] = KeyboardKey.Three;
+        map[(int)Key.Four] = KeyboardKey.Four;
+        map[(int)Key.Five] = KeyboardKey.Five;
+        map[(int)Key.Six] = KeyboardKey.Six;
         return map;
     }
 
-    /// <summary>Remembers the window's size and place (not while minimised), then closes it.</summary>
+    /// <summary>
+    /// A borderless window over the whole monitor, not a change of video mode; the windowed size and
+    /// place are kept to come back to, and are what the settings file remembers meanwhile.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (value == _fullscreen) return;
+            if (value) _windowed = Current();
+            ToggleBorderlessWindowed();
+            _fullscreen = value;
+            if (!value && _windowed != null)
+            {
+                SetWindowSize(_windowed.Width, _windowed.Height);
+                SetWindowPosition(_windowed.X, _windowed.Y);
+            }
+        }
+    }
+
+    private static WindowSettings Current()
+    {
+        var at = GetWindowPosition();
+        return new WindowSettings(GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>Remembers the window's size and place (not while minimised; while fullscreen, the windowed ones), then closes it.</summary>
     private void Remember()
     {
         if (_settingsPath == null || IsWindowMinimized()) return;
-        var at = GetWindowPosition();
-        var settings = new WindowSettings(GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+        var settings = _fullscreen && _windowed != null ? _windowed : Current();
         if (settings.Width < WindowSettings.MinSide || settings.Height < WindowSettings.MinSide) return;
         if (!settings.TrySave(_settingsPath, out var problem)) Console.Error.WriteLine($"pressworks: {problem}");
     }

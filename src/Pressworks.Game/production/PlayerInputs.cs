@@ -9,7 +9,7 @@ namespace Pressworks.Game.Production;
 
 /// <summary>
 /// Taps speed the line up: each press raises the touch speed, which decays by one unit a second.
-/// A tap on the play area (not on the interface) or the up-arrow key is a press.
+/// A tap on the play area (not on the interface), the up-arrow key or the space bar is a press.
 /// </summary>
 public sealed class PlayerInputs : Behaviour
 {
@@ -34,7 +34,7 @@ public sealed class PlayerInputs : Behaviour
         if (touchSpeed > 0) touchSpeed -= Time.DeltaTime;
         GameManager.Instance!.touchSpeed = touchSpeed;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Up)) Pressed();
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Space)) Pressed();
         else if (input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Began) Pressed();
     }
 

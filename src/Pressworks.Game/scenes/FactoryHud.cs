@@ -61,6 +61,14 @@ internal static class FactoryHud
         BuildMenu(scene, h, hud, channels);
         var pauseView = BuildPauseView(scene, views.Transform);
         SceneObjects.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
+        pauseView.fullscreen = SceneObjects.Empty(scene, "FullscreenSwitch", canvas.Transform).AddComponent<FullscreenSwitch>();
+        var menu = hud.upgradePanel!;
+        SceneObjects.Empty(scene, "MenuKeys", canvas.Transform).AddComponent(new MenuKeys
+        {
+            menuButtons = new[] { menu.m_AddMoldButton, menu.m_AddTruckButton, menu.m_SpeedButton, menu.m_IncomeButton, menu.m_KnifeUpgradeButton, menu.m_TruckUpgradeButton },
+            pauseButton = pauseButton,
+            pauseView = pauseView,
+        });
         return (views.Transform, banner);
     }
 
@@ -108,14 +116,17 @@ internal static class FactoryHud
         var obj = SceneObjects.Empty(scene, "PauseView", views);
         obj.AddComponent<UIRect>().Stretch();
         obj.AddComponent(new UIImage { Color = new Color(10, 14, 22, 150), RaycastTarget = true });
-        var panel = SceneObjects.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 380), Palette.HudPanel, 24f).Transform;
+        var panel = SceneObjects.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 500), Palette.HudPanel, 24f).Transform;
         SceneObjects.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
         var view = obj.AddComponent(new PauseView { onColor = Palette.HudSlot, offColor = Palette.HudSwitchOff, musicSprites = new[] { Icons.MusicOn, Icons.MusicOff } });
-        view.resumeButton = PauseButton(scene, panel, "ResumeButton", 100, "Resume", out _);
-        view.musicButton = PauseButton(scene, panel, "MusicButton", 180, "Music: on", out view.musicText);
+        view.resumeButton = PauseButton(scene, panel, "ResumeButton", 86, "Resume", out _);
+        view.musicButton = PauseButton(scene, panel, "MusicButton", 162, "Music: on", out view.musicText);
         view.musicIcon = SwitchIcon(scene, view.musicButton, view.musicText, "MusicIcon", Icons.MusicOn);
-        view.soundButton = PauseButton(scene, panel, "SoundButton", 260, "Sound: on", out view.soundText);
+        view.musicSlider = VolumeSlider(scene, panel, "MusicVolumeSlider", 232, out view.musicVolumeText);
+        view.soundButton = PauseButton(scene, panel, "SoundButton", 280, "Sound: on", out view.soundText);
         view.soundIcon = SwitchIcon(scene, view.soundButton, view.soundText, "SoundIcon", Icons.SoundOn);
+        view.soundSlider = VolumeSlider(scene, panel, "SoundVolumeSlider", 350, out view.soundVolumeText);
+        view.fullscreenButton = PauseButton(scene, panel, "FullscreenButton", 408, "Fullscreen: off", out view.fullscreenText);
         view.soundStatus = view.soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
         return view;
     }
@@ -126,6 +137,20 @@ internal static class FactoryHud
         var button = image.GameObject.AddComponent<UIButton>();
         label = SceneObjects.Label(scene, "Label", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50), text, 24, Palette.HudText);
         return image.GameObject.AddComponent(new SimpleButton { m_Button = button });
+    }
+
+    /// <summary>A volume row under a switch: a track the finger drags along, its fill and knob, and the percent beside it.</summary>
+    private static Slider VolumeSlider(Scene scene, Transform panel, string name, float y, out UIText percent)
+    {
+        var row = SceneObjects.Element(scene, name + "Row", panel, new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(260, 40)).Transform;
+        var hit = SceneObjects.Element(scene, name, row, new Vector2(0f, 0.5f), new Vector2(0, 0), new Vector2(190, 40));
+        hit.GameObject.AddComponent(new UIImage { Color = new Color(0, 0, 0, 0), RaycastTarget = true });
+        SceneObjects.Panel(scene, "Track", hit.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 12), Palette.HudSwitchOff, 6f);
+        var fill = SceneObjects.Panel(scene, "Fill", hit.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 12), Palette.HudSlot, 6f);
+        var knob = SceneObjects.Panel(scene, "Knob", hit.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(26, 26), Palette.HudText, 13f);
+        knob.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        percent = SceneObjects.Label(scene, "Percent", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64, 36), "100 %", 18, Palette.HudLevel, TextAlignment.Right);
+        return hit.GameObject.AddComponent(new Slider { Fill = fill, Handle = knob.GetComponent<UIRect>() });
     }
 
     /// <summary>A switch's icon at the left of its button, its label moved over to the right of it.</summary>

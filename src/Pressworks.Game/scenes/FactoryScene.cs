@@ -71,6 +71,7 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
         game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
         FactoryDecor.Build(scene);
+        FactoryWelcome.Build(scene, ui.Parent!, managers.Transform);
         BuildReports(scene, managers.Transform, hud, game.tutoComponent);
     }
 

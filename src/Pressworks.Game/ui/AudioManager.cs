@@ -7,7 +7,8 @@ namespace Pressworks.Game.UI;
 /// <summary>
 /// Plays effects by identifier through one source, at most one per <see cref="m_MinSoundInterval"/>
 /// of game time, and mutes or unmutes the music. The switches are restored when enabled and saved
-/// when disabled, and each flip in play is saved at once, so a game that is killed keeps it.
+/// when disabled, and each flip in play is saved at once, so a game that is killed keeps it. The
+/// volumes scale each source's own level and are saved in the same way, at each change.
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -21,6 +22,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
     private readonly AudioSettings m_AudioSettings = new();
     private bool _restored;
+    private float _musicLevel = -1f;
+    private float _effectLevel = -1f;
 
     /// <summary>The least game time between the starts of two effects; never below 0.</summary>
     public float MinSoundInterval
@@ -53,9 +56,38 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         }
     }
 
+    /// <summary>The music's volume in percent, 0 to 100, of the music source's own level.</summary>
+    public int MusicVolume
+    {
+        get => m_AudioSettings.MusicVolume;
+        set
+        {
+            var changed = m_AudioSettings.MusicVolume != Math.Clamp(value, 0, 100);
+            m_AudioSettings.MusicVolume = Math.Clamp(value, 0, 100);
+            if (m_MusicSource != null) m_MusicSource.Volume = _musicLevel * m_AudioSettings.MusicVolume / 100f;
+            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+        }
+    }
+
+    /// <summary>The effects' volume in percent, 0 to 100, of the effect source's own level.</summary>
+    public int SfxVolume
+    {
+        get => m_AudioSettings.SfxVolume;
+        set
+        {
+            var changed = m_AudioSettings.SfxVolume != Math.Clamp(value, 0, 100);
+            m_AudioSettings.SfxVolume = Math.Clamp(value, 0, 100);
+            if (m_EffectSource != null) m_EffectSource.Volume = _effectLevel * m_AudioSettings.SfxVolume / 100f;
+            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+        }
+    }
+
     protected override void OnEnable()
     {
         if (!IsInstance) return;
+        // The sources' levels as the scene set them are what 100 % means.
+        if (_musicLevel < 0f) _musicLevel = m_MusicSource?.Volume ?? 1f;
+        if (_effectLevel < 0f) _effectLevel = m_EffectSource?.Volume ?? 1f;
         var save = SaveManager.InstanceOrNull;
         if (save == null)
         {
@@ -66,6 +98,8 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         var stored = save.LoadAudioSettings();
         EnableMusic = stored.EnableMusic;
         EnableSfx = stored.EnableSfx;
+        MusicVolume = stored.MusicVolume;
+        SfxVolume = stored.SfxVolume;
         _restored = true;
     }
 

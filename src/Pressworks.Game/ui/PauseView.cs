@@ -5,10 +5,11 @@ using Pressworks.Platform.UI;
 namespace Pressworks.Game.UI;
 
 /// <summary>
-/// The pause panel shown over the game: resume, music on or off, sound effects on or off. The two
-/// switches look alike: an icon and a label saying on or off, and a switched-off one is greyed with
-/// its icon struck through. It is an overlay: showing it leaves the heads-up display where it is.
-/// While it is shown the factory stands still and only the panel answers.
+/// The pause panel shown over the game: resume, music on or off, sound effects on or off, a volume
+/// slider under each, and fullscreen on or off. The switches look alike: an icon and a label saying
+/// on or off, and a switched-off one is greyed with its icon struck through. It is an overlay:
+/// showing it leaves the heads-up display where it is. While it is shown the factory stands still
+/// and only the panel answers.
 /// </summary>
 public sealed class PauseView : View
 {
@@ -22,6 +23,13 @@ public sealed class PauseView : View
     public UIImage musicIcon = null!;
     /// <summary>The music icon while music plays (0) and while it is off (1).</summary>
     public Sprite?[] musicSprites = new Sprite?[2];
+    public Slider musicSlider = null!;
+    public UIText musicVolumeText = null!;
+    public Slider soundSlider = null!;
+    public UIText soundVolumeText = null!;
+    public SimpleButton fullscreenButton = null!;
+    public UIText fullscreenText = null!;
+    public FullscreenSwitch? fullscreen;
     public Color onColor = Color.White;
     public Color offColor = Color.White;
 
@@ -42,6 +50,10 @@ public sealed class PauseView : View
         resumeButton.AddListener(Hide);
         musicButton.AddListener(ToggleMusic);
         soundButton.AddListener(ToggleSound);
+        musicSlider.ValueChanged += SetMusicVolume;
+        soundSlider.ValueChanged += SetSoundVolume;
+        fullscreenButton.AddListener(ToggleFullscreen);
+        if (fullscreen != null) fullscreen.Changed += Refresh;
         Refresh();
     }
 
@@ -50,7 +62,39 @@ public sealed class PauseView : View
         resumeButton.RemoveListener(Hide);
         musicButton.RemoveListener(ToggleMusic);
         soundButton.RemoveListener(ToggleSound);
+        musicSlider.ValueChanged -= SetMusicVolume;
+        soundSlider.ValueChanged -= SetSoundVolume;
+        fullscreenButton.RemoveListener(ToggleFullscreen);
+        if (fullscreen != null) fullscreen.Changed -= Refresh;
     }
+
+    private void SetMusicVolume(float value)
+    {
+        if (AudioManager.Instance is { } audio) audio.MusicVolume = Percent(value);
+        musicVolumeText.Text = PercentText(Percent(value));
+    }
+
+    private void SetSoundVolume(float value)
+    {
+        if (AudioManager.Instance is { } audio) audio.SfxVolume = Percent(value);
+        soundVolumeText.Text = PercentText(Percent(value));
+    }
+
+    private static int Percent(float value) => (int)MathF.Round(value * 100f);
+
+    /// <summary>The volume's label; the hundred and one texts are made once, so a drag allocates none.</summary>
+    private static string PercentText(int percent) => s_Percents[Math.Clamp(percent, 0, 100)];
+
+    private static readonly string[] s_Percents = MakePercents();
+
+    private static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i <= 100; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        return texts;
+    }
+
+    private void ToggleFullscreen() => fullscreen?.Toggle();
 
     private void ToggleMusic()
     {
@@ -77,6 +121,15 @@ public sealed class PauseView : View
         if (audio != null) soundIcon.Sprite = soundStatus.sprites[sound ? 0 : 1];
         Paint(musicButton, music);
         Paint(soundButton, sound);
+        var musicVolume = audio?.MusicVolume ?? 100;
+        var soundVolume = audio?.SfxVolume ?? 100;
+        musicSlider.Value = musicVolume / 100f;
+        soundSlider.Value = soundVolume / 100f;
+        musicVolumeText.Text = PercentText(musicVolume);
+        soundVolumeText.Text = PercentText(soundVolume);
+        var full = fullscreen != null && fullscreen.IsOn;
+        fullscreenText.Text = full ? "Fullscreen: on" : "Fullscreen: off";
+        Paint(fullscreenButton, full);
     }
 
     private void Paint(SimpleButton button, bool on)

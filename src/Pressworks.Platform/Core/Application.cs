@@ -9,6 +9,9 @@ public sealed class Application
 
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the game asks for the whole screen; the host's window follows it (a headless host just keeps it).</summary>
+    public bool Fullscreen { get; set; }
     public float ScreenWidth => ReferenceWidth;
     public float ScreenHeight => ReferenceHeight;
 

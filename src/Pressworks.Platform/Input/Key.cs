@@ -21,4 +21,11 @@ public enum Key
     P,
     M,
     F3,
+    F11,
+    One,
+    Two,
+    Three,
+    Four,
+    Five,
+    Six,
 }

@@ -22,7 +22,9 @@ public class HeadlessRunTests
             ["KnifeUpgradeCost"] = 2000, ["KnifeIndex"] = 1, ["IncomeLevel"] = 1, ["TruckUpgradeCost"] = 8000,
             ["Currency"] = Pressworks.Game.Scenes.FactoryScene.CurrencyAtFirstLaunch,
         };
-        var actual = prefs.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
+        // Beside the seeded economy, the last-seen time every run stamps.
+        Assert.EndsWith("Z", prefs.GetProperty("LastSeenUtc").GetString());
+        var actual = prefs.EnumerateObject().Where(p => p.Name != "LastSeenUtc").ToDictionary(p => p.Name, p => p.Value.GetDouble());
         Assert.Equal(expected.OrderBy(k => k.Key), actual.OrderBy(k => k.Key));
 
         var frames = dump.RootElement.GetProperty("frames");
@@ -63,8 +65,10 @@ public class HeadlessRunTests
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         Assert.Equal("1.2M", dump.RootElement.GetProperty("hud").GetProperty("currencyText").GetString());
         var prefs = dump.RootElement.GetProperty("prefs");
-        Assert.Equal(3, prefs.EnumerateObject().Count());
+        // The three set and the last-seen time every run stamps.
+        Assert.Equal(4, prefs.EnumerateObject().Count());
         Assert.Equal("a b=c", prefs.GetProperty("Note").GetString());
+        Assert.EndsWith("Z", prefs.GetProperty("LastSeenUtc").GetString());
     }
 
     [Fact]
@@ -94,5 +98,7 @@ public class HeadlessRunTests
         foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log",
                      "--msaa", "--scene", "--seed", "--export-sounds", "--simulate", "--policy", "--out", "--taps-per-second" })
             Assert.Contains(option, help.Out);
+        foreach (var key in new[] { "Space", "1 to 6", "F11", "P  " })
+            Assert.Contains(key, help.Out);
     }
 }

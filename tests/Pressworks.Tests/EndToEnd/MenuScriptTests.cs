@@ -78,7 +78,7 @@ public class MenuScriptTests
         var stored = again.RootElement.GetProperty("prefs");
         Assert.Equal(1997f, stored.GetProperty("SpeedCost").GetSingle());
         Assert.Equal(2000f, stored.GetProperty("Currency").GetSingle());
-        Assert.Equal("{\"EnableMusic\":true,\"EnableSfx\":true}", stored.GetProperty("AudioSettings").GetString());
+        Assert.Equal("{\"EnableMusic\":true,\"EnableSfx\":true,\"MusicVolume\":100,\"SfxVolume\":100}", stored.GetProperty("AudioSettings").GetString());
         var shown = again.RootElement.GetProperty("hud");
         Assert.Equal("Lvl-4", shown.GetProperty("incomeLevelText").GetString());
         Assert.Equal("2k", shown.GetProperty("currencyText").GetString());

@@ -76,23 +76,27 @@ public class AudioManagerTests
         Assert.Empty(world.Prefs.Values);
     }
 
-    public static TheoryData<string, bool, bool, int> StoredTexts => new()
+    /// <summary>Records from before the volumes read them as full; stored volumes are kept within 0..100.</summary>
+    public static TheoryData<string, bool, bool, int, int, int> StoredTexts => new()
     {
-        { """{"EnableMusic":false,"EnableSfx":true}""", false, true, 0 },
-        { """{"EnableMusic":true,"EnableSfx":false}""", true, false, 0 },
-        { """{"EnableSfx":false}""", true, false, 0 },
-        { """{"EnableMusic":false}""", false, true, 0 },
-        { """{ "EnableSfx" : false , "EnableMusic" : false }""", false, false, 0 },
-        { "not json", true, true, 1 },
-        { "", true, true, 1 },
-        { "null", true, true, 1 },
-        { """{"EnableMusic":"off","EnableSfx":false}""", true, true, 1 },
-        { """{"EnableMusic":false""", true, true, 1 },
+        { """{"EnableMusic":false,"EnableSfx":true}""", false, true, 100, 100, 0 },
+        { """{"EnableMusic":true,"EnableSfx":false}""", true, false, 100, 100, 0 },
+        { """{"EnableSfx":false}""", true, false, 100, 100, 0 },
+        { """{"EnableMusic":false}""", false, true, 100, 100, 0 },
+        { """{ "EnableSfx" : false , "EnableMusic" : false }""", false, false, 100, 100, 0 },
+        { """{"EnableMusic":true,"EnableSfx":true,"MusicVolume":40,"SfxVolume":0}""", true, true, 40, 0, 0 },
+        { """{"MusicVolume":250,"SfxVolume":-5}""", true, true, 100, 0, 0 },
+        { "not json", true, true, 100, 100, 1 },
+        { "", true, true, 100, 100, 1 },
+        { "null", true, true, 100, 100, 1 },
+        { """{"EnableMusic":"off","EnableSfx":false}""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false,"MusicVolume":"loud"}""", true, true, 100, 100, 1 },
     };
 
     [Theory]
     [MemberData(nameof(StoredTexts))]
-    public void A_stored_record_sets_both_switches_on_enable_and_is_written_back_whole(string stored, bool music, bool sfx, int warnings)
+    public void A_stored_record_sets_the_switches_and_volumes_on_enable_and_is_written_back_whole(string stored, bool music, bool sfx, int musicVolume, int sfxVolume, int warnings)
     {
         var prefs = Prefs.InMemory();
         prefs.SetString(Key, stored);
@@ -103,15 +107,16 @@ public class AudioManagerTests
         Assert.Equal(!music, world.Music.Mute);
         Assert.Equal(sfx, world.Manager.EnableSfx);
         Assert.Equal(!sfx, world.Effects.Mute);
+        Assert.Equal((musicVolume, sfxVolume), (world.Manager.MusicVolume, world.Manager.SfxVolume));
         Assert.Equal(warnings, world.Log.Recent.Count(l => l.Contains(Key)));
         world.Manager.PlayEffect(SoundID.ButtonSound);
         Assert.Equal(sfx ? 1 : 0, world.Backend.OneShots.Count);
         // A muted music source keeps playing silently: its voice is at volume 0.
         var musicVoice = world.Backend.Plays.Single(p => p.Clip == AudioWorld.MusicClip).Voice;
-        Assert.Equal(music ? 1f : 0f, world.Backend.VolumeOf(musicVoice));
+        Assert.Equal(music ? musicVolume / 100f : 0f, world.Backend.VolumeOf(musicVoice));
 
         world.Manager.GameObject.SetActive(false);
-        Assert.Equal($"{{\"EnableMusic\":{Json(music)},\"EnableSfx\":{Json(sfx)}}}", prefs.GetString(Key));
+        Assert.Equal($"{{\"EnableMusic\":{Json(music)},\"EnableSfx\":{Json(sfx)},\"MusicVolume\":{musicVolume},\"SfxVolume\":{sfxVolume}}}", prefs.GetString(Key));
     }
 
     [Fact]
@@ -125,7 +130,7 @@ public class AudioManagerTests
             Assert.True(first.Manager.EnableSfx);
         }
         using (var check = Prefs.Open(dir.Path, new GameLog()))
-            Assert.Equal("""{"EnableMusic":true,"EnableSfx":true}""", check.GetString(Key));
+            Assert.Equal("""{"EnableMusic":true,"EnableSfx":true,"MusicVolume":100,"SfxVolume":100}""", check.GetString(Key));
 
         using (var second = new AudioWorld(Prefs.Open(dir.Path, new GameLog())))
         {
@@ -136,7 +141,7 @@ public class AudioManagerTests
         using (var third = new AudioWorld(Prefs.Open(dir.Path, new GameLog())))
         {
             third.Step(2);
-            Assert.Equal("""{"EnableMusic":false,"EnableSfx":true}""", third.Prefs.GetString(Key));
+            Assert.Equal("""{"EnableMusic":false,"EnableSfx":true,"MusicVolume":100,"SfxVolume":100}""", third.Prefs.GetString(Key));
             Assert.False(third.Manager.EnableMusic);
             Assert.True(third.Music.Mute);
             Assert.True(third.Manager.EnableSfx);

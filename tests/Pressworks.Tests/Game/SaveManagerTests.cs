@@ -86,7 +86,8 @@ public class SaveManagerTests
         using (var world = new FactoryWorld(prefs))
         {
             world.StepSeconds(0.6f);
-            var keys = prefs.Values.Keys.Where(k => k != SaveManager.k_AudioSettings).OrderBy(k => k);
+            // Every start stamps the last-seen time too.
+            var keys = prefs.Values.Keys.Where(k => k != SaveManager.k_AudioSettings && k != Pressworks.Game.Away.AwayEarnings.k_LastSeenUtc).OrderBy(k => k);
             Assert.Equal(Seeded.Keys.OrderBy(k => k), keys);
             Assert.Equal(FactoryScene.CurrencyAtFirstLaunch, SaveManager.Instance.Currency);
             Assert.Empty(MoldsIn(world));

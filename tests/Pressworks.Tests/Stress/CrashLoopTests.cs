@@ -356,12 +356,16 @@ public class CrashLoopTests
         }
     }
 
-    /// <summary>The first difference between two stores, or null when they are equal key for key.</summary>
+    /// <summary>
+    /// The first difference between two stores, or null when they are equal key for key. The
+    /// last-seen time is the wall clock's, which no replay repeats: it only has to be there.
+    /// </summary>
     private static string? Difference(Dictionary<string, PrefValue> actual, Dictionary<string, PrefValue> expected)
     {
         foreach (var (key, value) in expected)
         {
             if (!actual.TryGetValue(key, out var got)) return $"'{key}' missing (expected {value})";
+            if (key == Pressworks.Game.Away.AwayEarnings.k_LastSeenUtc) continue;
             if (!got.Equals(value)) return $"'{key}' is {got}, expected {value}";
         }
         foreach (var key in actual.Keys)

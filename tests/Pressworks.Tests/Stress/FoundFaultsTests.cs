@@ -148,9 +148,9 @@ public class FoundFaultsTests
         world.Click("PauseButton");
 
         world.Click("MusicButton");
-        Assert.Equal("""{"EnableMusic":false,"EnableSfx":true}""", prefs.GetString("AudioSettings"));
+        Assert.Equal("""{"EnableMusic":false,"EnableSfx":true,"MusicVolume":100,"SfxVolume":100}""", prefs.GetString("AudioSettings"));
         world.Click("SoundButton");
-        Assert.Equal("""{"EnableMusic":false,"EnableSfx":false}""", prefs.GetString("AudioSettings"));
+        Assert.Equal("""{"EnableMusic":false,"EnableSfx":false,"MusicVolume":100,"SfxVolume":100}""", prefs.GetString("AudioSettings"));
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public class HostileSaveTests
             (dump, _) => { Assert.Equal("{\"version\":1}", PrefsText(dump, TruckKeeper.k_Unreadable)); Assert.Equal(new[] { 1, 1 }, Versions(dump)); }),
         ["unreadable AudioSettings"] = new(d => MakeStore(d, ("AudioSettings", "loud please")), 0, "not a readable AudioSettings",
             // Logged when read; the switches the game played with replace the text when they are saved, at the end.
-            (_, d) => Assert.Equal("""{"EnableMusic":true,"EnableSfx":true}""", Scalar(d, "SELECT text_value FROM prefs WHERE key = 'AudioSettings'"))),
+            (_, d) => Assert.Equal("""{"EnableMusic":true,"EnableSfx":true,"MusicVolume":100,"SfxVolume":100}""", Scalar(d, "SELECT text_value FROM prefs WHERE key = 'AudioSettings'"))),
 
         // Values of the economy the game cannot reach.
         ["Currency NaN"] = new(d => MakeStore(d, ("Currency", float.NaN)), 0, "Stored Currency NaN", (dump, _) => Assert.Equal(1000, Prefs(dump, "Currency"))),
