@@ -46,7 +46,8 @@ internal static class FactoryRoad
         SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.18f, 0), new Vector3(0.52f, 0.02f, 0.14f), box);
         SceneObjects.Mesh(scene, "Alert", MeshShape.Sphere, Palette.TierFast, new Vector3(0.3f, 0.35f, 0), new Vector3(0.2f), box);
         units.boxEmoji = box.Parent!.GameObject;
-        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-1.3f, 1.6f, 0.3f), "Speed up!");
+        // Over the speed lamps, well left of the box hint: both show together whenever boxes run short early on.
+        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-2.1f, 1.6f, 0.3f), "Speed up!");
         SceneObjects.Mesh(scene, "Arrow", MeshShape.Cone, Palette.TierMiddle, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.35f, 0.4f), speed);
         SceneObjects.Mesh(scene, "Shaft", MeshShape.Cylinder, Palette.TierMiddle, new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.3f, 0.16f), speed);
         units.upgradeNotifyObj = speed.Parent!.GameObject;
@@ -98,14 +99,15 @@ internal static class FactoryRoad
 
     /// <summary>
     /// A hint over the loading pod: its icon pops in and swells twice, its caption shows, and it
-    /// hides itself after a few seconds. Returns the icon, to be dressed by the caller.
+    /// hides itself after a few seconds. Captions are kept apart, so two hints (and the payments rising
+    /// by them) never run into one line. Returns the icon, to be dressed by the caller.
     /// </summary>
     private static Transform Hint(Scene scene, string name, Vector3 at, string caption)
     {
         var hint = SceneObjects.Empty(scene, name, position: at);
         var icon = SceneObjects.Empty(scene, "Icon", hint.Transform).Transform;
         SceneObjects.Empty(scene, "Caption", hint.Transform, new Vector3(0, 0.55f, 0))
-            .AddComponent(new TextMesh { Text = caption, FontSize = 18, Color = Palette.HudText });
+            .AddComponent(new TextMesh { Text = caption, FontSize = 18, Color = Palette.HudText, KeepApart = true });
         var player = hint.AddComponent<FeedbackPlayer>();
         player.Add(new ScaleFeedback { Target = icon, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
         player.Add(new ScalePunchFeedback { Target = icon, Amount = new Vector3(0.25f), Delay = 0.5f, Duration = 0.5f });
