@@ -47,7 +47,7 @@ internal static class FactoryRoad
         SceneObjects.Mesh(scene, "Alert", MeshShape.Sphere, Palette.TierFast, new Vector3(0.3f, 0.35f, 0), new Vector3(0.2f), box);
         units.boxEmoji = box.Parent!.GameObject;
         // Over the speed lamps, well left of the box hint: both show together whenever boxes run short early on.
-        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-2.1f, 1.6f, 0.3f), "Speed up!");
+        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-2.4f, 1.6f, 0.3f), "Speed up!");
         SceneObjects.Mesh(scene, "Arrow", MeshShape.Cone, Palette.TierMiddle, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.35f, 0.4f), speed);
         SceneObjects.Mesh(scene, "Shaft", MeshShape.Cylinder, Palette.TierMiddle, new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.3f, 0.16f), speed);
         units.upgradeNotifyObj = speed.Parent!.GameObject;
