@@ -198,10 +198,13 @@ internal static class GameHost
         }
     }
 
-    /// <summary>Reference pixels as given; a named point from whichever part of the scene knows it.</summary>
-    private static Vector2? ResolvePoint(Scene? scene, ScriptPoint point)
+    /// <summary>
+    /// Reference pixels as given, on the portrait frame centred in a wider one; a named point from
+    /// whichever part of the scene knows it.
+    /// </summary>
+    private static Vector2? ResolvePoint(Scene? scene, ScriptPoint point, float frameWidth)
     {
-        if (point.Name == null) return point.Pixels;
+        if (point.Name == null) return point.Pixels + new Vector2((frameWidth - Application.ReferenceWidth) / 2f, 0f);
         if (scene == null) return null;
         var sources = new List<IScriptPoints>();
         scene.FindAll(sources);
@@ -227,7 +230,7 @@ internal static class GameHost
             stats.SceneChanged();
             if (s.Name == settings.PlayedScene) sceneStart = hostTime;
         };
-        var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p));
+        var player = new ScriptPlayer(script, runtime, p => ResolvePoint(runtime.Scenes.Current, p, runtime.Application.ScreenWidth));
         var renderer = new SceneRenderer();
         var overlay = new InterfaceRenderer();
         var notice = new SaveNotice();
@@ -241,6 +244,7 @@ internal static class GameHost
         {
             var started = sceneStart.HasValue;
             var t = started ? hostTime - sceneStart!.Value : 0;
+            runtime.Application.ScreenWidth = frontend.FrameWidth;
             var input = frontend.ReadInput();
             if (started) driver?.BeforeFrame(t, player);
             if (started && player.Active) player.BeforeFrame(t, ref input);

@@ -1,4 +1,5 @@
 using Pressworks.Platform.Audio;
+using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Rendering;
 
@@ -13,6 +14,7 @@ internal sealed class HeadlessFrontend : IFrontend
     public IAudioBackend Audio { get; } = new SilentAudioBackend();
     public string Description => "headless";
     public bool CloseRequested => false;
+    public float FrameWidth => Application.ReferenceWidth;
     public InputFrame ReadInput() => default;
     public float Present(int targetFrameRate) => FrameSeconds;
     public long PresentTicks => 0;

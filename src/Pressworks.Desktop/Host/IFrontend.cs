@@ -16,6 +16,8 @@ internal interface IFrontend : IDisposable
     string Description { get; }
     /// <summary>True once the player closed the window (Escape reaches the host as a key, like a script's).</summary>
     bool CloseRequested { get; }
+    /// <summary>The width in reference pixels of the frame the window shows now.</summary>
+    float FrameWidth { get; }
     /// <summary>Reads the devices for a new frame; pointer positions are in reference pixels.</summary>
     InputFrame ReadInput();
     /// <summary>Shows the frame just drawn and waits for the frame rate's pace; returns the real seconds since the last call.</summary>

@@ -22,6 +22,16 @@ internal readonly struct Letterbox
         PixelY = (int)((MathF.Max(0f, windowHeight) - PixelHeight) / 2f);
     }
 
+    /// <summary>
+    /// The frame for a window: as tall as the reference and as wide as the window's shape asks,
+    /// from the narrowest frame to the widest; a window narrower or wider than that gets bars.
+    /// </summary>
+    public static Letterbox Fit(float windowWidth, float windowHeight, float narrowest, float widest, float referenceHeight)
+    {
+        var width = windowWidth > 0 && windowHeight > 0 ? Math.Clamp(windowWidth / windowHeight * referenceHeight, narrowest, widest) : narrowest;
+        return new Letterbox(windowWidth, windowHeight, width, referenceHeight);
+    }
+
     public float ReferenceWidth { get; }
     public float ReferenceHeight { get; }
     /// <summary>Window pixels per reference pixel.</summary>

@@ -142,6 +142,8 @@ internal sealed class RaylibFrontend : IFrontend
         return false;
     }
 
+    public float FrameWidth => RaylibRenderBackend.WindowLetterbox().ReferenceWidth;
+
     public InputFrame ReadInput()
     {
         if (WindowShouldClose()) CloseRequested = true;

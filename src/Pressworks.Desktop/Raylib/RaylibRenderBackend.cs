@@ -59,7 +59,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool FrameOpen { get; private set; }
 
     public static Letterbox WindowLetterbox() =>
-        new(GetScreenWidth(), GetScreenHeight(), Application.ReferenceWidth, Application.ReferenceHeight);
+        Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), Application.ReferenceWidth, Application.WidestFrame, Application.ReferenceHeight);
 
     public void BeginFrame(Color background)
     {

@@ -23,6 +23,30 @@ public static partial class FactoryLayout
         /// <summary>Radius of the rounded corners the route takes.</summary>
         public const float CornerRadius = 1.2f;
 
+        /// <summary>
+        /// The island's corners are rounded this much, so a long truck whose body cuts across a bend
+        /// keeps to the road; the stack's outermost boxes still stand on the island.
+        /// </summary>
+        public const float IslandCornerRadius = 1.3f;
+
+        /// <summary>The paved edge beyond the lanes' outer side, where a long truck's nose swings out of a bend.</summary>
+        public const float Shoulder = 0.1f;
+
+        /// <summary>True when a floor point lies on the road: inside the loop's outer edge and off the island.</summary>
+        public static bool OnRoad(float x, float z)
+        {
+            const float half = Width / 2, outer = half + Shoulder;
+            if (MathF.Abs(x) > SideX + outer || z > NearZ + outer || z < FarZ - outer) return false;
+            const float ix = SideX - half, nearIsland = NearZ - half, farIsland = FarZ + half, r = IslandCornerRadius;
+            if (MathF.Abs(x) >= ix || z >= nearIsland || z <= farIsland) return true;
+            // Inside the island's box: on the road only where a rounded corner has been cut away.
+            var cx = Math.Clamp(x, -ix + r, ix - r);
+            var cz = Math.Clamp(z, farIsland + r, nearIsland - r);
+            var dx = x - cx;
+            var dz = z - cz;
+            return dx * dx + dz * dz > r * r;
+        }
+
         /// <summary>Where trucks stop to take boxes (on the near straight, by the stack and the loading pod).</summary>
         public static readonly Vector3 LoadingPoint = new(2.6f, 0f, NearZ);
 

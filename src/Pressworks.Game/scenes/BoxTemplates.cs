@@ -15,6 +15,8 @@ internal static class BoxTemplates
         var box = new GameObject(scene, "JuiceBox", parent) { Tag = "Box" };
         box.AddComponent(new BoxCollider { Size = size });
         box.AddComponent(new Rigidbody { Mass = 1f });
+        // The stack hides the boxes it keeps out of sight through this.
+        box.AddComponent<VisualOffset>();
         box.AddComponent(new ShadowCaster { Size = new Vector2(size.X, size.Z) * 1.2f, Ground = FactoryLayout.Stack.PodTop, PivotHeight = size.Y / 2, Opacity = 0.4f });
         var t = box.Transform;
         SceneObjects.Mesh(scene, "Carton", MeshShape.Cube, Palette.Cardboard, Vector3.Zero, size, t);

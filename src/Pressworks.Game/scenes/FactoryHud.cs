@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -109,6 +110,47 @@ internal static class FactoryHud
         slot.Button.m_Button!.Interactable = false;
         var pop = truckButton.AddComponent<FeedbackPlayer>();
         pop.Add(new ScaleFeedback { Target = truckButton.Transform, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
+    }
+
+    /// <summary>
+    /// Where the display's parts stand in a landscape frame: the route map, the currency and the
+    /// merge banner down the left, the menu as a grid of two columns at the right, the tutorial's
+    /// column at the right where the menu will be.
+    /// </summary>
+    public static FactoryFraming.Placement[] LandscapePlaces(Scene scene)
+    {
+        UIRect At(string name)
+        {
+            for (var i = 0; i < scene.Roots.Count; i++)
+                if (Named(scene.Roots[i].Transform, name) is { } found) return found.GameObject.GetComponent<UIRect>()!;
+            throw new InvalidOperationException("The display has no " + name);
+        }
+        var topLeft = Vector2.Zero;
+        var places = new List<FactoryFraming.Placement>
+        {
+            new(At("RouteMap"), topLeft, topLeft, new Vector2(24, 24), At("RouteMap").SizeDelta, 1.5f),
+            new(At("CurrencyPanel"), topLeft, topLeft, new Vector2(24, 230), At("CurrencyPanel").SizeDelta, 1.5f),
+            new(At("MergeBannerRoot"), topLeft, topLeft, new Vector2(24, 340), At("MergeBannerRoot").SizeDelta, 0f),
+            new(At("UpgradeMenu"), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(16 + 2 * SlotWidth + 3.2f, 16 + 3 * SlotHeight + 2 * 3.2f), 1.3f),
+            new(At("Tutorial"), new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, At("Tutorial").SizeDelta, 0f),
+        };
+        string[] slots = ["AddMoldButton", "AddTruckButton", "SpeedButton", "IncomeButton", "KnifeUpgradeButton", "TruckUpgradeSlot", "TruckUpgradeButton"];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var cell = Math.Min(i, 5);
+            var at = new Vector2(8 + cell % 2 * (SlotWidth + 3.2f), 8 + cell / 2 * (SlotHeight + 3.2f));
+            places.Add(new(At(slots[i]), topLeft, topLeft, at, At(slots[i]).SizeDelta, 0f));
+        }
+        return places.ToArray();
+    }
+
+    /// <summary>The first object of that name under a transform, shown or hidden.</summary>
+    private static Transform? Named(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (Named(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     private static PauseView BuildPauseView(Scene scene, Transform views)

@@ -46,7 +46,8 @@ internal static class FactoryRoad
         SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.18f, 0), new Vector3(0.52f, 0.02f, 0.14f), box);
         SceneObjects.Mesh(scene, "Alert", MeshShape.Sphere, Palette.TierFast, new Vector3(0.3f, 0.35f, 0), new Vector3(0.2f), box);
         units.boxEmoji = box.Parent!.GameObject;
-        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-1.3f, 1.6f, 0.3f), "Speed up!");
+        // Over the speed lamps, well left of the box hint: both show together whenever boxes run short early on.
+        var speed = Hint(scene, "UpgradeNotify", pod + new Vector3(-2.4f, 1.6f, 0.3f), "Speed up!");
         SceneObjects.Mesh(scene, "Arrow", MeshShape.Cone, Palette.TierMiddle, new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.35f, 0.4f), speed);
         SceneObjects.Mesh(scene, "Shaft", MeshShape.Cylinder, Palette.TierMiddle, new Vector3(0, -0.2f, 0), new Vector3(0.16f, 0.3f, 0.16f), speed);
         units.upgradeNotifyObj = speed.Parent!.GameObject;
@@ -63,18 +64,25 @@ internal static class FactoryRoad
         const float near = FactoryLayout.Road.NearZ, far = FactoryLayout.Road.FarZ, side = FactoryLayout.Road.SideX, w = FactoryLayout.Road.Width;
         var span = 2 * side + w;
         var depth = near - far;
-        SceneObjects.Mesh(scene, "RoadFar", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, far), new Vector3(span, 0.02f, w), t);
-        SceneObjects.Mesh(scene, "RoadNear", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, near), new Vector3(span, 0.02f, w), t);
-        SceneObjects.Mesh(scene, "RoadLeft", MeshShape.Cube, Palette.Road, new Vector3(-side, 0.01f, (near + far) / 2), new Vector3(w, 0.02f, depth), t);
-        SceneObjects.Mesh(scene, "RoadRight", MeshShape.Cube, Palette.Road, new Vector3(side, 0.01f, (near + far) / 2), new Vector3(w, 0.02f, depth), t);
+        var middle = (near + far) / 2;
+        // One plate under the whole loop, shoulders included: where the island's corners are rounded off, road shows.
+        const float shoulders = 2 * FactoryLayout.Road.Shoulder;
+        SceneObjects.Mesh(scene, "RoadPlate", MeshShape.Cube, Palette.Road, new Vector3(0, 0.01f, middle), new Vector3(span + shoulders, 0.02f, depth + w + shoulders), t);
         for (var i = 0; i < 6; i++)
         {
             var x = -3.4f + i * 1.36f;
             SceneObjects.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, far), new Vector3(0.6f, 0.01f, 0.08f), t);
             SceneObjects.Mesh(scene, "RoadLine", MeshShape.Cube, Palette.RoadLine, new Vector3(x, 0.025f, near), new Vector3(0.6f, 0.01f, 0.08f), t);
         }
-        var top = FactoryLayout.Road.IslandTop;
-        SceneObjects.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, top / 2, (near + far) / 2), new Vector3(2 * side - w, top, depth - w), t);
+        // The island: a rounded rectangle, two crossed slabs and a disc at each corner.
+        const float top = FactoryLayout.Road.IslandTop, r = FactoryLayout.Road.IslandCornerRadius;
+        var width = 2 * side - w;
+        var length = depth - w;
+        SceneObjects.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, top / 2, middle), new Vector3(width - 2 * r, top, length), t);
+        SceneObjects.Mesh(scene, "Island", MeshShape.Cube, Palette.FloorTile, new Vector3(0, top / 2, middle), new Vector3(width, top, length - 2 * r), t);
+        for (var sx = -1; sx <= 1; sx += 2)
+            for (var sz = -1; sz <= 1; sz += 2)
+                SceneObjects.Mesh(scene, "IslandCorner", MeshShape.Cylinder, Palette.FloorTile, new Vector3(sx * (width / 2 - r), top / 2, middle + sz * (length / 2 - r)), new Vector3(2 * r, top, 2 * r), t);
     }
 
     /// <summary>A point on the road: a thin trigger across it, marked by a painted band and two posts.</summary>
@@ -91,14 +99,15 @@ internal static class FactoryRoad
 
     /// <summary>
     /// A hint over the loading pod: its icon pops in and swells twice, its caption shows, and it
-    /// hides itself after a few seconds. Returns the icon, to be dressed by the caller.
+    /// hides itself after a few seconds. Captions are kept apart, so two hints (and the payments rising
+    /// by them) never run into one line. Returns the icon, to be dressed by the caller.
     /// </summary>
     private static Transform Hint(Scene scene, string name, Vector3 at, string caption)
     {
         var hint = SceneObjects.Empty(scene, name, position: at);
         var icon = SceneObjects.Empty(scene, "Icon", hint.Transform).Transform;
         SceneObjects.Empty(scene, "Caption", hint.Transform, new Vector3(0, 0.55f, 0))
-            .AddComponent(new TextMesh { Text = caption, FontSize = 18, Color = Palette.HudText });
+            .AddComponent(new TextMesh { Text = caption, FontSize = 18, Color = Palette.HudText, KeepApart = true });
         var player = hint.AddComponent<FeedbackPlayer>();
         player.Add(new ScaleFeedback { Target = icon, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
         player.Add(new ScalePunchFeedback { Target = icon, Amount = new Vector3(0.25f), Delay = 0.5f, Duration = 0.5f });

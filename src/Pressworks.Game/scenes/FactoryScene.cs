@@ -39,7 +39,7 @@ public static class FactoryScene
         var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
         var levels = MoldLevels.Create();
-        var stack = FactoryStack.Build(scene);
+        var stack = FactoryStack.Build(scene, cam.Transform);
         var line = FactoryLine.Build(scene, game, floor, levels, stack.boxPool);
         var pods = BuildPods(scene);
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
@@ -70,6 +70,13 @@ public static class FactoryScene
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
         game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        SceneObjects.Empty(scene, "Framing", managers.Transform).AddComponent(new FactoryFraming
+        {
+            camera = cam,
+            portrait = PortraitView,
+            landscape = LandscapeView,
+            landscapePlaces = FactoryHud.LandscapePlaces(scene),
+        });
         FactoryDecor.Build(scene);
         FactoryWelcome.Build(scene, ui.Parent!, managers.Transform);
         BuildReports(scene, managers.Transform, hud, game.tutoComponent);
@@ -133,14 +140,20 @@ public static class FactoryScene
 
     /// <summary>
     /// The camera stands high and a little back with a narrow view, so the rows of pods, the line
-    /// and the road all fit the portrait frame between the heads-up display and the menu.
+    /// and the whole road loop with its trucks fit the narrowest (1:2) frame between the heads-up
+    /// display and the menu.
     /// </summary>
+    public static readonly FactoryFraming.View PortraitView = new(new Vector3(0f, 21f, 13.5f), new Vector3(0f, 0f, -1.0f), 46f);
+
+    /// <summary>In a landscape frame the display stands beside the factory, which fills the frame's height.</summary>
+    public static readonly FactoryFraming.View LandscapeView = new(new Vector3(0f, 21f, 13.5f), new Vector3(0f, 0f, -1.2f), 33f);
+
     private static Camera BuildCameraAndLight(Scene scene)
     {
-        var cam = SceneObjects.Empty(scene, "Main Camera", position: new Vector3(0f, 21f, 13.5f));
+        var cam = SceneObjects.Empty(scene, "Main Camera", position: PortraitView.Position);
         cam.Tag = "MainCamera";
-        var camera = cam.AddComponent(new Camera { FieldOfView = 42f, NearClip = 5f, FarClip = 60f });
-        cam.Transform.LookAt(new Vector3(0f, 0f, -0.6f), Vector3.UnitY);
+        var camera = cam.AddComponent(new Camera { FieldOfView = PortraitView.FieldOfView, NearClip = 5f, FarClip = 60f });
+        cam.Transform.LookAt(PortraitView.Target, Vector3.UnitY);
 
         var sun = SceneObjects.Empty(scene, "Sun");
         sun.AddComponent(new DirectionalLight

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
@@ -46,6 +47,11 @@ internal static class TruckTemplates
         var look = Looks[version - 1];
         return look.Rows * SlotPitch + 0.12f + look.CabLength;
     }
+
+    /// <summary>The rear wheels' place along a truck from its pivot; the front wheels stand as far from its bumper.</summary>
+    public const float RearAxle = 0.25f;
+
+    public static float FrontAxle(int version) => Length(version) - RearAxle;
 
     public static Prefab[] Create()
     {
@@ -98,10 +104,11 @@ internal static class TruckTemplates
         var axles = version <= 2 ? 2 : 3;
         for (var a = 0; a < axles; a++)
         {
-            var z = 0.25f + (length - 0.5f) * a / (axles - 1);
+            var z = RearAxle + (FrontAxle(version) - RearAxle) * a / (axles - 1);
             for (var side = -1; side <= 1; side += 2)
             {
-                var wheel = SceneObjects.Mesh(scene, "Wheel", MeshShape.Cylinder, Color.Hex("#23262B"), new Vector3(side * (Width / 2), 0.13f, z), new Vector3(0.26f, 0.08f, 0.26f), wheels.Transform);
+                // Tucked in by half their tread, so the truck is no wider than its bed.
+                var wheel = SceneObjects.Mesh(scene, "Wheel", MeshShape.Cylinder, Color.Hex("#23262B"), new Vector3(side * (Width / 2 - 0.04f), 0.13f, z), new Vector3(0.26f, 0.08f, 0.26f), wheels.Transform);
                 wheel.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
             }
         }
@@ -124,8 +131,10 @@ internal static class TruckTemplates
         tracker.AddComponent(new UIImage { Color = look.Body, CornerRadius = 5.5f });
         tracker.AddComponent(new TrackTruck { truckpath = follow });
         // Last, after the numbered children: the shadow sits under the truck's middle: the pivot is at its front.
-        SceneObjects.Empty(scene, "Shadow", t, new Vector3(0, 0, length / 2))
-            .AddComponent(new ShadowCaster { Size = new Vector2(Width * 1.25f, length * 1.08f), Height = 0.9f, Opacity = 0.5f });
+        var shadow = SceneObjects.Empty(scene, "Shadow", t, new Vector3(0, 0, length / 2));
+        shadow.AddComponent(new ShadowCaster { Size = new Vector2(Width * 1.25f, length * 1.08f), Height = 0.9f, Opacity = 0.5f });
+        // Every drawn part but the tracker rides on the axles, the rear and the front wheels.
+        root.AddComponent(new TruckStance { truck = follow, parts = [t.GetChild(0), t.GetChild(1), t.GetChild(2), t.GetChild(3), t.GetChild(4), t.GetChild(5), t.GetChild(7), shadow.Transform], rearAxle = RearAxle, frontAxle = FrontAxle(version) });
         return root;
     }
 }

@@ -32,8 +32,9 @@ internal static class TutorialOverlay
         var canvas = SceneObjects.Empty(scene, "TutorialCanvas");
         canvas.AddComponent(new UICanvas { SortOrder = 10 });
         canvas.AddComponent<UIRect>().Stretch();
+        // Composed for the portrait frame: a column of its width, centred in a wider frame.
         var root = SceneObjects.Empty(scene, "Tutorial", canvas.Transform);
-        root.AddComponent<UIRect>().Stretch();
+        root.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Platform.Core.Application.ReferenceWidth, Platform.Core.Application.ReferenceHeight));
         var o = root.Transform;
 
         var welcome = SceneObjects.Panel(scene, "WelcomeBanner", o, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(360, 52), HintBack, 26f);

@@ -85,7 +85,9 @@ public sealed class HandGesture : Behaviour
             else scale = 1f;
         }
         Fingertip = at;
-        _rect.AnchoredPosition = at;
+        // Placed from its parent's corner: the overlay's column stands anywhere in a wider frame.
+        var parent = _rect.Transform.Parent?.GameObject.GetComponent<UIRect>();
+        _rect.AnchoredPosition = parent != null ? at - parent.ScreenRect.Min : at;
         _rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 

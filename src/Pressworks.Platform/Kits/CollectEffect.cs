@@ -81,7 +81,7 @@ public sealed class CollectEffect : SceneSingleton<CollectEffect>
     public void Burst(int count)
     {
         var rect = GetComponent<UIRect>();
-        var centre = rect != null ? rect.ScreenRect.Center : new Vector2(Application.ReferenceWidth / 2f, Application.ReferenceHeight / 2f);
+        var centre = rect != null ? rect.ScreenRect.Center : new Vector2(Scene.Runtime.Application.ScreenWidth / 2f, Application.ReferenceHeight / 2f);
         for (var i = 0; i < count; i++)
         {
             var angle = Random.NextSingle() * MathF.Tau;
@@ -89,7 +89,7 @@ public sealed class CollectEffect : SceneSingleton<CollectEffect>
             var spread = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
             // Icons stay on the screen, even around a counter at its edge.
             var half = IconSize / 2f;
-            spread = Vector2.Clamp(spread, new Vector2(half, half), new Vector2(Application.ReferenceWidth - half, Application.ReferenceHeight - half));
+            spread = Vector2.Clamp(spread, new Vector2(half, half), new Vector2(Scene.Runtime.Application.ScreenWidth - half, Application.ReferenceHeight - half));
             if (!Launch(centre, spread, i * Stagger * 0.5f, BurstSeconds)) return;
         }
     }
@@ -165,7 +165,7 @@ public sealed class CollectEffect : SceneSingleton<CollectEffect>
 
     private Vector2 CounterPoint() => Counter != null
         ? Counter.ScreenRect.Center
-        : new Vector2(Application.ReferenceWidth / 2f, 0f);
+        : new Vector2(Scene.Runtime.Application.ScreenWidth / 2f, 0f);
 
     /// <summary>Puts an icon's centre on a screen point; its offsets are taken in the parent's frame.</summary>
     private void Place(UIRect icon, Vector2 screen, float scale)

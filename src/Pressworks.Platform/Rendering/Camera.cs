@@ -15,7 +15,7 @@ public sealed class Camera : Component
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 200f;
 
-    public float ScreenWidth => Application.ReferenceWidth;
+    public float ScreenWidth => Scene.Runtime.Application.ScreenWidth;
     public float ScreenHeight => Application.ReferenceHeight;
     public float Aspect => ScreenWidth / ScreenHeight;
 

@@ -91,18 +91,24 @@ public sealed class SceneRenderer
         for (var i = 0; i < children.Count; i++) FindCameraAndLight(children[i].GameObject);
     }
 
-    private static Vector3 OffsetOf(GameObject obj, Vector3 inherited)
+    private static Vector3 OffsetOf(GameObject obj, Vector3 inherited, out bool hidden)
     {
+        hidden = false;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is VisualOffset v) return inherited + v.Offset;
+        {
+            if (comps[i] is not VisualOffset v) continue;
+            hidden = v.Hidden;
+            return inherited + v.Offset;
+        }
         return inherited;
     }
 
     private void DrawWorld(GameObject obj, Vector3 offset)
     {
         if (!obj.ActiveSelf || obj.IsInterfaceRoot) return;
-        offset = OffsetOf(obj, offset);
+        offset = OffsetOf(obj, offset, out var hidden);
+        if (hidden) return;
         var comps = obj.Components;
         var label = false;
         for (var i = 0; i < comps.Count; i++)

@@ -84,6 +84,6 @@ public sealed class UIRect : Component
             rect ??= r.ScreenRect;
             scale *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         }
-        return rect ?? new RectF(0, 0, Application.ReferenceWidth, Application.ReferenceHeight);
+        return rect ?? new RectF(0, 0, Scene.Runtime.Application.ScreenWidth, Application.ReferenceHeight);
     }
 }

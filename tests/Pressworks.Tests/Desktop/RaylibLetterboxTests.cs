@@ -61,4 +61,24 @@ public class RaylibLetterboxTests
         var box = new Letterbox(w, h, 540, 1080);
         Assert.False(box.TryToReference(new Vector2(wx, wy), out _));
     }
+
+    [Theory]
+    // window w, h → frame width in reference pixels, scale, offset x, offset y
+    [InlineData(540, 1080, 540f, 1f, 0f, 0f)]        // 1:2, the narrowest frame
+    [InlineData(1080, 1920, 607.5f, 1.7778f, 0f, 0f)] // 9:16 fills the window
+    [InlineData(800, 800, 1080f, 0.7407f, 0f, 0f)]    // 1:1
+    [InlineData(1280, 720, 1920f, 0.6667f, 0f, 0f)]   // 16:9, the widest frame
+    [InlineData(2000, 720, 1920f, 0.6667f, 360f, 0f)] // wider still: bars beside it
+    [InlineData(400, 1000, 540f, 0.7407f, 0f, 100f)]  // narrower than 1:2: bars above and below
+    public void A_fitted_frame_takes_the_windows_shape_between_the_narrowest_and_the_widest(int w, int h, float width, float scale, float ox, float oy)
+    {
+        var box = Letterbox.Fit(w, h, 540, 1920, 1080);
+        Assert.Equal(width, box.ReferenceWidth, 2);
+        Assert.Equal(1080f, box.ReferenceHeight);
+        Assert.Equal(scale, box.Scale, 3);
+        Assert.Equal(ox, box.OffsetX, 0);
+        Assert.Equal(oy, box.OffsetY, 0);
+        Assert.True(box.TryToReference(new Vector2(w / 2f, h / 2f), out var centre));
+        Assert.Equal(width / 2, centre.X, 0);
+    }
 }

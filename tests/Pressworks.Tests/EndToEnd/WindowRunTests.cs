@@ -26,7 +26,7 @@ public class WindowRunTests
     {
         using var dir = new TempDir();
         var shot = dir.File("s.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "800x800",
+        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "400x1000",
             "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", MoldOnCircuit2);
         Assert.True(code == 0, err);
 
@@ -36,17 +36,18 @@ public class WindowRunTests
         var camera = world.Scene.FindFirst<Camera>()!;
         var pods = MoldUnitManager.Instance!.circuitPods!;
         var station = world.Scene.Find("PackingStation")!.Transform;
-        var box = new Letterbox(800, 800, Application.ReferenceWidth, Application.ReferenceHeight);
+        var box = Letterbox.Fit(400, 1000, Application.ReferenceWidth, Application.WidestFrame, Application.ReferenceHeight);
 
         var image = LoadImage(shot);
         try
         {
-            Assert.Equal(800, image.Width);
-            Assert.Equal(800, image.Height);
+            Assert.Equal(400, image.Width);
+            Assert.Equal(1000, image.Height);
             Assert.True(DistinctColours(image) > 50, "the picture is flat");
-            // A square window shows the portrait frame between two bars.
-            var bar = GetImageColor(image, box.PixelX / 2, 400);
-            var inside = GetImageColor(image, 400, 400);
+            // A window narrower than 1:2 shows the portrait frame between bars above and below.
+            Assert.True(box.PixelY > 0);
+            var bar = GetImageColor(image, 200, box.PixelY / 2);
+            var inside = GetImageColor(image, 200, 500);
             Assert.True(bar.R < 30 && bar.G < 30 && bar.B < 30, $"the bars beside the frame are dark, found {bar}");
             Assert.NotEqual((bar.R, bar.G, bar.B), (inside.R, inside.G, inside.B));
 
@@ -116,11 +117,12 @@ public class WindowRunTests
         {
             Assert.Equal(1080, image.Width);
             Assert.Equal(1920, image.Height);
-            // 1080 wide is wider than 1:2 at 1920 high: a 960 wide frame in the middle.
-            var left = GetImageColor(image, 30, 960);
-            var frame = GetImageColor(image, 90, 960);
-            Assert.True(left.R < 30 && left.G < 30 && left.B < 30, $"bar at the left, found {left}");
-            Assert.True(Brightness(frame) > 80, $"the frame starts 60 pixels in, found {frame}");
+            // 9:16 is within the shapes the frame takes: it fills the window, no bars at either side.
+            foreach (var x in new[] { 4, 540, 1075 })
+            {
+                var pixel = GetImageColor(image, x, 960);
+                Assert.False(pixel.R < 30 && pixel.G < 30 && pixel.B < 30, $"the frame reaches x {x}, found a bar's {pixel}");
+            }
         }
         finally
         {

@@ -142,4 +142,50 @@ public class TruckRouteTests
         }
         Assert.True(TruckTemplates.Capacity(1) < TruckTemplates.Capacity(2) && TruckTemplates.Capacity(2) < TruckTemplates.Capacity(3) && TruckTemplates.Capacity(3) < TruckTemplates.Capacity(4));
     }
+
+    [Fact]
+    public void Every_truck_version_keeps_its_drawn_body_on_the_road_all_the_way_round_the_route()
+    {
+        var route = TruckRoad.Route;
+        var quarter = route.Length / 4;
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, 0f), TruckRoad.At(2, quarter), TruckRoad.At(3, 2 * quarter), TruckRoad.At(4, 3 * quarter)));
+        world.Step();
+        var trucks = TruckRoad.Trucks();
+        var starts = trucks.Select(t => t.distanceTravelled).ToArray();
+        var corners = new Vector3[8];
+        for (var frame = 0; frame < 60 * 60 && trucks.Any(t => t.distanceTravelled - starts[trucks.IndexOf(t)] < route.Length); frame++)
+        {
+            world.Step();
+            foreach (var truck in trucks)
+            {
+                // The bed, the cab and every wheel: the corners of their boxes seen from above.
+                var t = truck.Transform;
+                foreach (var part in new[] { t.GetChild(2), t.GetChild(3) }.Concat(Enumerable.Range(0, t.GetChild(5).ChildCount).Select(i => t.GetChild(5).GetChild(i))))
+                {
+                    var m = part.LocalToWorldMatrix;
+                    var k = 0;
+                    foreach (var x in new[] { -0.5f, 0.5f })
+                        foreach (var y in new[] { -0.5f, 0.5f })
+                            foreach (var z in new[] { -0.5f, 0.5f })
+                                corners[k++] = Vector3.Transform(new Vector3(x, y, z), m);
+                    foreach (var c in corners)
+                        Assert.True(FactoryLayout.Road.OnRoad(c.X, c.Z),
+                            $"version {truck.truckVersion} at distance {truck.distanceTravelled % route.Length:0.00} puts its {part.Name} at ({c.X:0.00}, {c.Z:0.00}), off the road");
+                }
+            }
+        }
+        for (var i = 0; i < trucks.Count; i++)
+            Assert.True(trucks[i].distanceTravelled - starts[i] >= route.Length, $"version {trucks[i].truckVersion} drove only {trucks[i].distanceTravelled - starts[i]:0.0} of a {route.Length:0.0} lap");
+    }
+
+    [Theory]
+    [InlineData(0f, -3.6f, true)]      // the near straight's centre line
+    [InlineData(0f, -3.0f, true)]      // on its shoulder
+    [InlineData(0f, -2.94f, false)]    // just past its outer edge
+    [InlineData(0f, -4.2f, false)]     // on the island
+    [InlineData(3.9f, -4.1f, true)]    // the island's near right corner is rounded off
+    [InlineData(3.0f, -4.6f, false)]   // the stack's first cell stands on the island
+    [InlineData(5.2f, -6f, false)]     // beyond the right-hand road
+    public void The_road_is_the_loop_inside_its_outer_edge_less_the_rounded_island(float x, float z, bool onRoad) =>
+        Assert.Equal(onRoad, FactoryLayout.Road.OnRoad(x, z));
 }
