@@ -13,8 +13,7 @@ public class SaveDurabilityTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.db"), "this is not a database, it is a shopping list");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json")).Expect(0);
         var moved = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
         Assert.Equal("this is not a database, it is a shopping list", File.ReadAllText(moved));
         var stderrLines = err.Split('\n').Where(l => l.Contains("prefs.db")).ToList();
@@ -53,11 +52,11 @@ public class SaveDurabilityTests
             WaitForSeededStore(first, dir.File("prefs.db"));
 
             var second = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--set", "Marker:int=8");
-            Assert.Equal(2, second.Code);
+            second.Expect(2);
             Assert.Contains($"save folder '{dir.Path}' is in use by another running game", second.Err);
 
             var reset = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--reset");
-            Assert.Equal(2, reset.Code);
+            reset.Expect(2);
             Assert.DoesNotContain("removed", reset.Out);
 
             Assert.False(first.HasExited, "the first game ended: " + first.Err);
@@ -66,7 +65,7 @@ public class SaveDurabilityTests
             Assert.Single(Directory.GetFiles(dir.Path, "game*.log"));
         }
         var after = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--dump", dir.File("d.json"));
-        Assert.True(after.Code == 0, after.Err);
+        after.Expect(0);
     }
 
     [Fact]
@@ -77,9 +76,8 @@ public class SaveDurabilityTests
         // SQLite keeps the WAL's index in prefs.db-shm; a folder in its place leaves the store read-only.
         Directory.CreateDirectory(dir.File("prefs.db-shm"));
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "2", "--set", "Currency:float=5", "--dump", dir.File("d.json"));
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "2", "--set", "Currency:float=5", "--dump", dir.File("d.json")).Expect(1);
 
-        Assert.Equal(1, code);
         Assert.Contains("Could not save the store", err);
         Assert.Contains("The last save failed (the save file cannot be written)", err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
@@ -100,9 +98,8 @@ public class SaveDurabilityTests
             prefs.SetFloat("NotTheGames", float.NegativeInfinity);
         }
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json")).Expect(0);
 
-        Assert.True(code == 0, err);
         Assert.Contains("Stored Currency NaN", err);
         Assert.Contains("Stored AddMoldCost Infinity", err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
@@ -118,8 +115,7 @@ public class SaveDurabilityTests
     {
         Assert.True(File.Exists("/dev/full"), "this test needs /dev/full, a device every write to fails");
         using var dir = new TempDir();
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", "/dev/full");
-        Assert.Equal(1, code);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", "/dev/full").Expect(1);
         Assert.Contains("Could not write the dump to /dev/full", err);
         Assert.Contains("game_finished", File.ReadAllText(dir.File("analytics.jsonl")));
         using var log = new GameLog();
@@ -136,9 +132,8 @@ public class SaveDurabilityTests
         File.WriteAllText(dir.File("prefs.db-shm"), "");
         File.WriteAllText(dir.File("analytics.jsonl"), "");
 
-        var (code, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--reset", "--dump", dir.File("d.json"));
+        var (_, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--reset", "--dump", dir.File("d.json")).Expect(0);
 
-        Assert.True(code == 0, err);
         foreach (var name in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" }) Assert.Contains($"removed {dir.File(name)}", output);
         Assert.True(File.Exists(dir.File("analytics.jsonl")));
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
