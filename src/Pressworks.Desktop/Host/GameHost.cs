@@ -67,6 +67,19 @@ internal static class GameHost
     /// <summary>The run itself, while this process holds the save folder.</summary>
     private static int RunLocked(Options options, string saveDir, List<ScriptCommand> script, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
     {
+        // The window opens before the store is touched: one that cannot open leaves the store as it was, even with --reset.
+        IFrontend frontend;
+        if (options.Headless) frontend = new HeadlessFrontend();
+        else
+        {
+            var (opened, error) = openWindow(options);
+            if (opened == null)
+            {
+                Console.Error.WriteLine($"pressworks: {error}");
+                return ExitFailure;
+            }
+            frontend = opened;
+        }
         GameLog? log = null;
         Prefs prefs;
         try
@@ -78,12 +91,14 @@ internal static class GameHost
         }
         catch (SaveFolderException e)
         {
+            frontend.Dispose();
             log?.Dispose();
             Console.Error.WriteLine($"pressworks: {e.Message}");
             return ExitUsage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            frontend.Dispose();
             log?.Dispose();
             Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
             return ExitUsage;
@@ -95,19 +110,6 @@ internal static class GameHost
             foreach (var setting in options.Settings) setting.ApplyTo(prefs);
             prefs.Commit();
 
-            IFrontend? frontend;
-            if (options.Headless) frontend = new HeadlessFrontend();
-            else
-            {
-                var (opened, error) = openWindow(options);
-                if (opened == null)
-                {
-                    Console.Error.WriteLine($"pressworks: {error}");
-                    prefs.Dispose();
-                    return ExitFailure;
-                }
-                frontend = opened;
-            }
             using (frontend)
             {
                 log.Info($"drawing: {frontend.Description}");
