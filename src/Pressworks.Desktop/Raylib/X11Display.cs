@@ -70,8 +70,6 @@ internal sealed partial class X11Display : IDisposable
         return display == null ? problem : null;
     }
 
-    public static bool Available => Problem() == null;
-
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
