@@ -64,7 +64,7 @@ internal static class LateGameReport
         if (!display)
         {
             Console.WriteLine();
-            Console.WriteLine("No display: the window figures need one (run under xvfb-run -a -s \"-screen 0 1280x1200x24\").");
+            Console.WriteLine("No display: the window figures need one (run under xvfb-run -a -s \"-screen 0 1280x1200x24 -noreset\").");
         }
         else
         {

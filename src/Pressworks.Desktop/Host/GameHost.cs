@@ -60,14 +60,28 @@ internal static class GameHost
             return ExitUsage;
         }
         using (folderLock)
+        using (var signals = QuitSignals.Listen())
         {
-            return RunLocked(options, saveDir, script, openWindow);
+            return RunLocked(options, saveDir, script, openWindow, signals);
         }
     }
 
     /// <summary>The run itself, while this process holds the save folder.</summary>
-    private static int RunLocked(Options options, string saveDir, List<ScriptCommand> script, Func<Options, (IFrontend? Frontend, string? Error)> openWindow)
+    private static int RunLocked(Options options, string saveDir, List<ScriptCommand> script, Func<Options, (IFrontend? Frontend, string? Error)> openWindow, QuitSignals signals)
     {
+        // The window opens before the store is touched: one that cannot open leaves the store as it was, even with --reset.
+        IFrontend frontend;
+        if (options.Headless) frontend = new HeadlessFrontend();
+        else
+        {
+            var (opened, error) = openWindow(options);
+            if (opened == null)
+            {
+                Console.Error.WriteLine($"pressworks: {error}");
+                return ExitFailure;
+            }
+            frontend = opened;
+        }
         GameLog? log = null;
         Prefs prefs;
         try
@@ -79,12 +93,14 @@ internal static class GameHost
         }
         catch (SaveFolderException e)
         {
+            frontend.Dispose();
             log?.Dispose();
             Console.Error.WriteLine($"pressworks: {e.Message}");
             return ExitUsage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            frontend.Dispose();
             log?.Dispose();
             Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
             return ExitUsage;
@@ -96,24 +112,12 @@ internal static class GameHost
             foreach (var setting in options.Settings) setting.ApplyTo(prefs);
             prefs.Commit();
 
-            IFrontend? frontend;
-            if (options.Headless) frontend = new HeadlessFrontend();
-            else
-            {
-                var (opened, error) = openWindow(options);
-                if (opened == null)
-                {
-                    Console.Error.WriteLine($"pressworks: {error}");
-                    prefs.Dispose();
-                    return ExitFailure;
-                }
-                frontend = opened;
-            }
             using (frontend)
             {
                 log.Info($"drawing: {frontend.Description}");
                 var runtime = new Runtime(prefs, log, frontend.Audio, new AnalyticsService(Path.Combine(saveDir, "analytics.jsonl"), log)) { SaveDirectory = saveDir };
                 if (options.Seed is { } seed) runtime.SeedRandom(seed);
+                signals.QuitInto(runtime.Application);
                 using (runtime)
                 {
                     FrameStats stats;
@@ -129,6 +133,7 @@ internal static class GameHost
                         QuitAfterFault(runtime, log);
                         return ExitFailure;
                     }
+                    if (signals.Received is { } signal) log.Info($"quitting on {signal}");
                     runtime.Quit();
                     // The last frame is saved before it is shown; a window closed while showing it leaves what the window still holds.
                     if (options.ScreenshotPath != null && !lastFrameSaved && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))

@@ -56,12 +56,15 @@ internal sealed class RaylibFrontend : IFrontend
     /// </summary>
     public static RaylibFrontend? TryOpen(int? width, int? height, bool? multisample, string? settingsPath, Action<string> warn, out string error)
     {
-        var problem = X11Display.Problem();
-        if (problem != null)
-        {
-            error = problem;
-            return null;
-        }
+        // Held until the window is up: it keeps the X server from resetting under the window's own
+        // connection, here and across the reopening for multisampling.
+        using var display = X11Display.Connect(out error);
+        if (display == null) return null;
+        return Open(width, height, multisample, settingsPath, warn, out error);
+    }
+
+    private static RaylibFrontend? Open(int? width, int? height, bool? multisample, string? settingsPath, Action<string> warn, out string error)
+    {
         var asked = width.HasValue && height.HasValue;
         WindowSettings? remembered = null;
         if (!asked && settingsPath != null)

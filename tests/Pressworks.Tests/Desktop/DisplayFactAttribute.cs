@@ -1,13 +1,13 @@
-using Pressworks.Desktop.Raylib;
+using Xunit.Sdk;
 
 namespace Pressworks.Tests.Desktop;
 
-/// <summary>A fact that needs a real X display; skipped with the reason when there is none.</summary>
+/// <summary>A fact that needs a real X display; skipped with the reason when there is none, failed instead under CI.</summary>
+[XunitTestCaseDiscoverer("Pressworks.Tests.Desktop.DisplayFactDiscoverer", "Pressworks.Tests")]
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        var problem = X11Display.Problem();
-        if (problem != null) Skip = problem;
+        if (DisplayRequirement.SkipReason is { } reason) Skip = reason;
     }
 }

@@ -1,13 +1,13 @@
-using Pressworks.Desktop.Raylib;
+using Xunit.Sdk;
 
 namespace Pressworks.Tests.Desktop;
 
-/// <summary>A theory that needs a real X display; skipped with the reason when there is none.</summary>
+/// <summary>A theory that needs a real X display; skipped with the reason when there is none, failed instead under CI.</summary>
+[XunitTestCaseDiscoverer("Pressworks.Tests.Desktop.DisplayTheoryDiscoverer", "Pressworks.Tests")]
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        var problem = X11Display.Problem();
-        if (problem != null) Skip = problem;
+        if (DisplayRequirement.SkipReason is { } reason) Skip = reason;
     }
 }

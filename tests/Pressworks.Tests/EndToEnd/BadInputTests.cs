@@ -19,8 +19,7 @@ public class BadInputTests
     {
         using var dir = new TempDir();
         var save = Path.Combine(dir.Path, "save");
-        var (code, _, err) = GameProcess.Run(new[] { "--headless", "--save-dir", save, "--seconds", "1" }.Concat(args).ToArray());
-        Assert.Equal(2, code);
+        var (_, _, err) = GameProcess.Run(new[] { "--headless", "--save-dir", save, "--seconds", "1" }.Concat(args).ToArray()).Expect(2);
         Assert.Contains(message, err);
         Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
     }
@@ -46,8 +45,7 @@ public class BadInputTests
         using var dir = new TempDir();
         var save = Path.Combine(dir.Path, "save");
         File.WriteAllText(dir.File("s.txt"), script);
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--script", dir.File("s.txt"));
-        Assert.Equal(2, code);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--script", dir.File("s.txt")).Expect(2);
         Assert.Contains($"s.txt:{line}: {message}", err);
         Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
     }
@@ -58,8 +56,7 @@ public class BadInputTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("plain-file"), "not a folder");
         var save = Path.Combine(dir.File("plain-file"), "save");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1");
-        Assert.Equal(2, code);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1").Expect(2);
         Assert.Contains(save, err);
     }
 
@@ -68,8 +65,7 @@ public class BadInputTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), "at 0.2 tap circuit:99\nat 0.3 drag spawn:42 10,10\nat 0.4 click NoSuchButton\nat 0.5 tap moon:2\n");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--script", dir.File("s.txt"));
-        Assert.True(code == 0, err);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--script", dir.File("s.txt")).Expect(0);
         Assert.Contains("script line 1: unknown point circuit:99", err);
         Assert.Contains("script line 2: unknown point spawn:42", err);
         Assert.Contains("script line 3: no active button named 'NoSuchButton'", err);
@@ -97,8 +93,7 @@ public class BadInputTests
         File.WriteAllText(dir.File("plain-file"), "not a folder");
         string Fill(string text) => text.Replace("{dir}", dir.Path).Replace("{save}", save).Replace("{long}", new string('x', 1200));
         if (script != null) File.WriteAllText(dir.File("s.txt"), Fill(script));
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", option, Fill(path));
-        Assert.Equal(2, code);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", option, Fill(path)).Expect(2);
         Assert.Contains(Fill(message), err);
         Assert.False(File.Exists(Path.Combine(save, "prefs.db")));
     }

@@ -12,8 +12,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var save = Path.Combine(dir.Path, "save");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "4", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        GameProcess.Run("--headless", "--save-dir", save, "--seconds", "4", "--dump", dir.File("d.json")).Expect(0);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         var prefs = dump.RootElement.GetProperty("prefs");
         var expected = new Dictionary<string, double>
@@ -59,9 +58,8 @@ public class HeadlessRunTests
     public void Set_values_reach_the_store_before_start_and_show_on_the_display()
     {
         using var dir = new TempDir();
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1",
-            "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", "Note:string=a b=c", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1",
+            "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", "Note:string=a b=c", "--dump", dir.File("d.json")).Expect(0);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         Assert.Equal("1.2M", dump.RootElement.GetProperty("hud").GetProperty("currencyText").GetString());
         var prefs = dump.RootElement.GetProperty("prefs");
@@ -76,8 +74,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), "at 0.5 key escape\n");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json")).Expect(0);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), LoadingFrames + 29, LoadingFrames + 32);
         Assert.Contains("game_finished", File.ReadAllLines(dir.File("analytics.jsonl"))[^1]);
@@ -88,13 +85,12 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), "# quit early\nat 0.5 quit\n");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--seconds", "30", "--dump", dir.File("d.json")).Expect(0);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         Assert.InRange(dump.RootElement.GetProperty("frames").GetProperty("count").GetInt32(), LoadingFrames + 29, LoadingFrames + 32);
 
         var help = GameProcess.Run("--help");
-        Assert.Equal(0, help.Code);
+        help.Expect(0);
         foreach (var option in new[] { "--help", "--save-dir", "--headless", "--seconds", "--set", "--script", "--dump", "--screenshot", "--reset", "--size", "--debug-log",
                      "--msaa", "--scene", "--seed", "--export-sounds", "--simulate", "--policy", "--out", "--taps-per-second" })
             Assert.Contains(option, help.Out);

@@ -11,8 +11,7 @@ public class LoadingWindowTests
     private static Raylib_cs.Image Shot(TempDir dir, params string[] args)
     {
         var shot = dir.File("s.png");
-        var (code, _, err) = GameProcess.Run([.. args, "--size", "540x1080", "--save-dir", dir.Path, "--screenshot", shot]);
-        Assert.True(code == 0, err);
+        GameProcess.Run([.. args, "--size", "540x1080", "--save-dir", dir.Path, "--screenshot", shot]).Expect(0);
         return LoadImage(shot);
     }
 

@@ -14,8 +14,7 @@ public class MenuScriptTests
         File.WriteAllText(dir.File("s.txt"), script);
         var args = new List<string> { "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json") };
         args.AddRange(sets);
-        var (code, _, err) = GameProcess.Run(args.ToArray());
-        Assert.True(code == 0, err);
+        GameProcess.Run(args.ToArray()).Expect(0);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 

@@ -15,8 +15,7 @@ public class MoldScriptTests
     private static JsonDocument Run(TempDir dir, string script, params string[] extra)
     {
         File.WriteAllText(dir.File("s.txt"), script);
-        var (code, _, err) = GameProcess.Run(["--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json"), .. extra]);
-        Assert.True(code == 0, err);
+        GameProcess.Run(["--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json"), .. extra]).Expect(0);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 

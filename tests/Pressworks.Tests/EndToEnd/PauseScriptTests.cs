@@ -19,9 +19,8 @@ public class PauseScriptTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), Setup + script);
-        var (code, _, err) = GameProcess.Run([.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000",
-            "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]);
-        Assert.True(code == 0, err);
+        GameProcess.Run([.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000",
+            "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]).Expect(0);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 

@@ -18,8 +18,7 @@ public class ProductionScriptTests
         var args = new List<string> { "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json") };
         args.AddRange(ReturningPlayer);
         args.AddRange(sets);
-        var (code, _, err) = GameProcess.Run(args.ToArray());
-        Assert.True(code == 0, err);
+        GameProcess.Run(args.ToArray()).Expect(0);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 

@@ -30,9 +30,8 @@ public class ReplayTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("s.txt"), script);
-        var (code, _, err) = GameProcess.Run([.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000",
-            "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]);
-        Assert.True(code == 0, err);
+        GameProcess.Run([.. GameProcess.ReturningPlayer, "--set", "Currency:float=1000",
+            "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]).Expect(0);
         var dump = JsonNode.Parse(File.ReadAllText(dir.File("d.json")))!.AsObject();
         Assert.True(dump.Remove("frames"));
         return dump;

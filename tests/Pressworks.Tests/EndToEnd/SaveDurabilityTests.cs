@@ -13,8 +13,7 @@ public class SaveDurabilityTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.db"), "this is not a database, it is a shopping list");
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json")).Expect(0);
         var moved = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
         Assert.Equal("this is not a database, it is a shopping list", File.ReadAllText(moved));
         var stderrLines = err.Split('\n').Where(l => l.Contains("prefs.db")).ToList();
@@ -81,11 +80,11 @@ public class SaveDurabilityTests
             WaitForSeededStore(first, dir.File("prefs.db"));
 
             var second = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--set", "Marker:int=8");
-            Assert.Equal(2, second.Code);
+            second.Expect(2);
             Assert.Contains($"save folder '{dir.Path}' is in use by another running game", second.Err);
 
             var reset = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--reset");
-            Assert.Equal(2, reset.Code);
+            reset.Expect(2);
             Assert.DoesNotContain("removed", reset.Out);
 
             Assert.False(first.HasExited, "the first game ended: " + first.Err);
@@ -94,7 +93,7 @@ public class SaveDurabilityTests
             Assert.Single(Directory.GetFiles(dir.Path, "game*.log"));
         }
         var after = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--dump", dir.File("d.json"));
-        Assert.True(after.Code == 0, after.Err);
+        after.Expect(0);
     }
 
     [Fact]
@@ -105,9 +104,8 @@ public class SaveDurabilityTests
         // SQLite keeps the WAL's index in prefs.db-shm; a folder in its place leaves the store read-only.
         Directory.CreateDirectory(dir.File("prefs.db-shm"));
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "2", "--set", "Currency:float=5", "--dump", dir.File("d.json"));
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "2", "--set", "Currency:float=5", "--dump", dir.File("d.json")).Expect(1);
 
-        Assert.Equal(1, code);
         Assert.Contains("Could not save the store", err);
         Assert.Contains("The last save failed (the save file cannot be written)", err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
@@ -128,9 +126,8 @@ public class SaveDurabilityTests
             prefs.SetFloat("NotTheGames", float.NegativeInfinity);
         }
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json"));
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", dir.File("d.json")).Expect(0);
 
-        Assert.True(code == 0, err);
         Assert.Contains("Stored Currency NaN", err);
         Assert.Contains("Stored AddMoldCost Infinity", err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
@@ -149,8 +146,7 @@ public class SaveDurabilityTests
         const string takesOnlyANumber = "/proc/self/oom_score_adj";
         Assert.True(File.Exists(takesOnlyANumber), $"this test needs {takesOnlyANumber}");
         using var dir = new TempDir();
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", takesOnlyANumber);
-        Assert.True(code == 1, $"exit {code}: {err}");
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "1", "--dump", takesOnlyANumber).Expect(1);
         Assert.Contains($"Could not write the dump to {takesOnlyANumber}", err);
         Assert.Contains("game_finished", File.ReadAllText(dir.File("analytics.jsonl")));
         using var log = new GameLog();
@@ -167,9 +163,8 @@ public class SaveDurabilityTests
         File.WriteAllText(dir.File("prefs.db-shm"), "");
         File.WriteAllText(dir.File("analytics.jsonl"), "");
 
-        var (code, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--reset", "--dump", dir.File("d.json"));
+        var (_, output, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--seconds", "0", "--reset", "--dump", dir.File("d.json")).Expect(0);
 
-        Assert.True(code == 0, err);
         foreach (var name in new[] { "prefs.db", "prefs.db-wal", "prefs.db-shm" }) Assert.Contains($"removed {dir.File(name)}", output);
         Assert.True(File.Exists(dir.File("analytics.jsonl")));
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));

@@ -11,9 +11,8 @@ public class SceneOptionTests
         using var dir = new TempDir();
         var save = Path.Combine(dir.Path, "save");
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--scene", "moon-base");
+        var (_, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--scene", "moon-base").Expect(2);
 
-        Assert.Equal(2, code);
         Assert.Contains("--scene 'moon-base'", err);
         Assert.Contains("loading, factory, prefcrypt-demo", err);
         Assert.False(Directory.Exists(save));
@@ -26,10 +25,9 @@ public class SceneOptionTests
         var save = Path.Combine(dir.Path, "save");
         File.WriteAllText(dir.File("s.txt"), "at 0.3 key U\nat 0.6 key J\n");
 
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--scene", "prefcrypt-demo",
-            "--script", dir.File("s.txt"), "--dump", dir.File("d.json"));
+        GameProcess.Run("--headless", "--save-dir", save, "--seconds", "1", "--scene", "prefcrypt-demo",
+            "--script", dir.File("s.txt"), "--dump", dir.File("d.json")).Expect(0);
 
-        Assert.True(code == 0, err);
         Assert.True(File.Exists(Path.Combine(save, "prefcrypt.json")));
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
         var prefs = dump.RootElement.GetProperty("prefs");
@@ -45,9 +43,8 @@ public class SceneOptionTests
     [Fact]
     public void Help_lists_the_scene_option()
     {
-        var (code, output, _) = GameProcess.Run("--help");
+        var (_, output, _) = GameProcess.Run("--help").Expect(0);
 
-        Assert.Equal(0, code);
         Assert.Contains("--scene NAME", output);
         Assert.Contains("prefcrypt-demo", output);
     }

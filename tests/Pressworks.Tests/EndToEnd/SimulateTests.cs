@@ -10,8 +10,7 @@ public class SimulateTests
 
     private static (string Out, string Err) Simulate(string outDir, params string[] args)
     {
-        var (code, stdout, err) = GameProcess.Run(new[] { "--simulate" }.Concat(args).Concat(new[] { "--out", outDir }).ToArray());
-        Assert.True(code == 0, $"exit {code}: {err}");
+        var (_, stdout, err) = GameProcess.Run(new[] { "--simulate" }.Concat(args).Concat(new[] { "--out", outDir }).ToArray()).Expect(0);
         return (stdout, err);
     }
 
@@ -88,8 +87,7 @@ public class SimulateTests
         var args = replay["# replay: Pressworks ".Length..].Split(' ')
             .Select(a => a == "EMPTY_FOLDER" ? dir.File("replay") : a == "bot.script" ? script : a)
             .Concat(new[] { "--dump", dir.File("dump.json") }).ToArray();
-        var (code, _, err) = GameProcess.Run(args);
-        Assert.True(code == 0, err);
+        GameProcess.Run(args).Expect(0);
 
         var simulated = PurchasesCsv(Path.Combine(outDir, "purchases.csv"));
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("dump.json")));
@@ -160,8 +158,7 @@ public class SimulateTests
         foreach (var sub in Directory.GetDirectories(AppContext.BaseDirectory))
             Mirror(sub, Path.Combine(app, Path.GetFileName(sub)), skip: name => name.StartsWith("libSkiaSharp", StringComparison.Ordinal));
         var outDir = dir.File("out");
-        var (code, _, err) = GameProcess.RunIn(app, null, "--simulate", "0.02", "--out", outDir);
-        Assert.Equal(1, code);
+        var (_, _, err) = GameProcess.RunIn(app, null, "--simulate", "0.02", "--out", outDir).Expect(1);
         Assert.Contains("no plots drawn: the Skia graphics library could not be loaded (", err);
         Assert.DoesNotContain("   at ", err);
         Assert.Equal(2, Lines(Path.Combine(outDir, "timeline.csv")).Length);
@@ -193,8 +190,7 @@ public class SimulateTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("plain-file"), "not a folder");
         var resolved = args.Select(a => a == "OUT" ? dir.File("out") : a.Replace("FILE", dir.File("plain-file"))).ToArray();
-        var (code, _, err) = GameProcess.Run(resolved);
-        Assert.Equal(2, code);
+        var (_, _, err) = GameProcess.Run(resolved).Expect(2);
         Assert.Contains(message, err);
         Assert.False(Directory.Exists(dir.File("out")));
     }

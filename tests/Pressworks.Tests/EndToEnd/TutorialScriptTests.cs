@@ -23,8 +23,7 @@ public class TutorialScriptTests
     private static JsonDocument Run(TempDir dir, string script)
     {
         File.WriteAllText(dir.File("s.txt"), script);
-        var (code, _, err) = GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json"));
-        Assert.True(code == 0, err);
+        GameProcess.Run("--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")).Expect(0);
         return JsonDocument.Parse(File.ReadAllText(dir.File("d.json")));
     }
 

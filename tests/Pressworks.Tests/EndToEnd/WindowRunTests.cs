@@ -26,9 +26,8 @@ public class WindowRunTests
     {
         using var dir = new TempDir();
         var shot = dir.File("s.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "400x1000",
-            "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", MoldOnCircuit2);
-        Assert.True(code == 0, err);
+        GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "400x1000",
+            "--set", "FirstTimeLaunch:int=2", "--set", "Currency:float=1234567", "--set", MoldOnCircuit2).Expect(0);
 
         // The same scene stepped here gives the camera and the places to look at.
         using var world = new FactoryWorld();
@@ -84,8 +83,7 @@ public class WindowRunTests
         using (var prefs = Pressworks.Platform.Storage.Prefs.Open(dir.Path, new Pressworks.Platform.Logging.GameLog())) prefs.SetInt("FirstTimeLaunch", 2);
         Directory.CreateDirectory(dir.File("prefs.db-shm"));
         var shot = dir.File("s.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "540x1080", "--set", "Currency:float=5");
-        Assert.True(code == 1, err);
+        GameProcess.Run("--save-dir", dir.Path, "--seconds", "2", "--screenshot", shot, "--size", "540x1080", "--set", "Currency:float=5").Expect(1);
 
         var image = LoadImage(shot);
         try
@@ -109,9 +107,8 @@ public class WindowRunTests
     {
         using var dir = new TempDir();
         var shot = dir.File("big.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "1", "--screenshot", shot, "--size", "1080x1920",
-            "--set", "FirstTimeLaunch:int=2");
-        Assert.True(code == 0, err);
+        GameProcess.Run("--save-dir", dir.Path, "--seconds", "1", "--screenshot", shot, "--size", "1080x1920",
+            "--set", "FirstTimeLaunch:int=2").Expect(0);
         var image = LoadImage(shot);
         try
         {
@@ -137,24 +134,21 @@ public class WindowRunTests
         using var dir = new TempDir();
         var settings = dir.File(WindowSettings.FileName);
         var first = dir.File("first.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", first);
-        Assert.True(code == 0, err);
+        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", first).Expect(0);
         var fitted = ReadSettings(settings);
         Assert.Equal(fitted.Height, fitted.Width * 2);
         Assert.Equal((fitted.Width, fitted.Height), ImageSize(first));
 
         File.WriteAllText(settings, """{"width":400,"height":800,"x":20,"y":30}""");
         var second = dir.File("second.png");
-        (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", second);
-        Assert.True(code == 0, err);
+        (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", second).Expect(0);
         Assert.Equal((400, 800), ImageSize(second));
         var kept = ReadSettings(settings);
         Assert.Equal((400, 800), (kept.Width, kept.Height));
 
         File.WriteAllText(settings, "not json");
         var third = dir.File("third.png");
-        (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", third);
-        Assert.True(code == 0, err);
+        (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "0.5", "--screenshot", third).Expect(0);
         Assert.Contains("window settings", err);
         Assert.Equal((fitted.Width, fitted.Height), ImageSize(third));
     }
@@ -184,9 +178,8 @@ public class WindowRunTests
     {
         using var dir = new TempDir();
         var shot = dir.File("edges.png");
-        var (code, _, err) = GameProcess.Run("--save-dir", dir.Path, "--seconds", "1", "--screenshot", shot, "--size", "540x1080", "--msaa", msaa,
-            "--set", "FirstTimeLaunch:int=2");
-        Assert.True(code == 0, err);
+        GameProcess.Run("--save-dir", dir.Path, "--seconds", "1", "--screenshot", shot, "--size", "540x1080", "--msaa", msaa,
+            "--set", "FirstTimeLaunch:int=2").Expect(0);
         using var world = new FactoryWorld();
         world.Step();
         var camera = world.Scene.FindFirst<Camera>()!;

@@ -50,21 +50,36 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
 
     /// <summary>Runs to the end (at most two minutes) and returns exit code and output.</summary>
-    public static (int Code, string Out, string Err) Run(params string[] args) => RunWith(null, args);
+    public static GameRun Run(params string[] args) => RunWith(null, args);
 
-    public static (int Code, string Out, string Err) RunWith(IDictionary<string, string?>? env, params string[] args) => RunIn(null, env, args);
+    public static GameRun RunWith(IDictionary<string, string?>? env, params string[] args) => RunIn(null, env, args);
 
     /// <summary>Runs the game built in <paramref name="appDirectory"/> (null: the one next to the tests).</summary>
-    public static (int Code, string Out, string Err) RunIn(string? appDirectory, IDictionary<string, string?>? env, params string[] args)
+    public static GameRun RunIn(string? appDirectory, IDictionary<string, string?>? env, params string[] args)
     {
         using var p = new GameProcess(args, env, appDirectory);
-        if (!p._process.WaitForExit(120_000))
+        return p.WaitForExit(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Waits for the end; a game still running after <paramref name="timeout"/> is killed and the test fails with what it printed.</summary>
+    public GameRun WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
         {
-            p.Kill();
-            throw new TimeoutException("the game did not finish in two minutes: " + string.Join(' ', args));
+            Kill();
+            throw new TimeoutException($"the game did not finish in {timeout.TotalSeconds:0} s: {string.Join(' ', _process.StartInfo.ArgumentList)}\n--- stdout ---\n{Out}\n--- stderr ---\n{Err}");
         }
-        p._process.WaitForExit();
-        return (p._process.ExitCode, p.Out, p.Err);
+        // The second wait lets the output readers drain.
+        _process.WaitForExit();
+        return new GameRun(_process.ExitCode, Out, Err);
+    }
+
+    /// <summary>Sends a signal by name (TERM, HUP, INT) with the system's kill, as a shell or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
+        kill.WaitForExit();
+        Assert.True(kill.ExitCode == 0, $"kill -s {name} {_process.Id} failed");
     }
 
     public string Out { get { lock (_out) return _out.ToString(); } }
