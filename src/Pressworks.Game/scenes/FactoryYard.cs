@@ -9,7 +9,7 @@ namespace Pressworks.Game.Scenes;
 /// <summary>
 /// The hall's furniture, none of it in play: the painted yard where the stack stands inside the road
 /// loop with pallets, drums and plants beside it, the walkway between the two rows of pods, and the
-/// soft shadows under the machines and pods that stand still.
+/// soft shadows under the machines that stand still.
 /// </summary>
 internal static class FactoryYard
 {
@@ -99,7 +99,10 @@ internal static class FactoryYard
         Shadow(scene, yard, at, new Vector2(0.6f), 0.8f);
     }
 
-    /// <summary>Shadows on the floor under what stands still: the belt, the juicer, the packing station, the fruit bin and the pods.</summary>
+    /// <summary>
+    /// Shadows on the floor under what stands still: the belt, the juicer, the packing station, the fruit
+    /// bin and the loading pod. The mold pods cast none: a mold standing on one casts its own.
+    /// </summary>
     private static void BuildStillShadows(Scene scene, Transform yard)
     {
         var length = FactoryLayout.Line.BeltEndX - FactoryLayout.Line.BeltStartX;
@@ -108,12 +111,6 @@ internal static class FactoryYard
         Shadow(scene, yard, FactoryLayout.Line.PackingStation, new Vector2(FactoryLayout.Line.PackingWidth * 1.4f, FactoryLayout.Line.PackingDepth * 1.5f), 0.8f);
         Shadow(scene, yard, FactoryLayout.Line.FruitBin, new Vector2(FactoryLayout.Line.FruitBinSize * 1.35f), 0.5f);
         Shadow(scene, yard, FactoryLayout.Stack.Pod, new Vector2(FactoryLayout.Stack.PodSize * 1.3f), 0.1f, 0.35f);
-        // A pod's shadow hangs under the pod itself, so a pod that is not open yet casts none.
-        var units = scene.FindFirst<MoldUnitManager>();
-        if (units?.circuitPods is { } circuit)
-            for (var i = 0; i < circuit.ChildCount; i++) Shadow(scene, circuit.GetChild(i), Vector3.Zero, new Vector2(1.2f), 0.1f, 0.3f);
-        if (units?.spawnPods is { } spawn)
-            for (var i = 0; i < spawn.ChildCount; i++) Shadow(scene, spawn.GetChild(i), Vector3.Zero, new Vector2(1.3f), 0.1f, 0.3f);
     }
 
     private static void Shadow(Scene scene, Transform parent, Vector3 at, Vector2 size, float height, float opacity = 0.42f) =>
