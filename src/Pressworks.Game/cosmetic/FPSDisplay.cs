@@ -7,13 +7,14 @@ namespace Pressworks.Game.Cosmetic;
 
 /// <summary>
 /// The frame-time readout: a smoothed frame time in milliseconds and frames a second, in dark blue
-/// near the top of the screen. Hidden until F3 toggles it; it smooths all the time, so it reads
+/// near the top of the screen, on a pale pill so it reads over the dark road as over the light floor. Hidden until F3 toggles it; it smooths all the time, so it reads
 /// right the moment it shows. Each text is made once and kept, so a wavering frame rate makes no
 /// garbage once its values have been seen.
 /// </summary>
 public sealed class FPSDisplay : Behaviour
 {
     private static readonly Color TextColor = new(0, 0, 128);
+    private static readonly Color Backdrop = new(240, 244, 250, 225);
 
     public float deltaTime;
 
@@ -40,7 +41,7 @@ public sealed class FPSDisplay : Behaviour
         var w = (int)Runtime.Application.ScreenWidth;
         var h = (int)Runtime.Application.ScreenHeight;
         var size = h * 2 / 100;
-        Scene.Interface.Label(new RectF(w / 3 + 50, 125, w, size), _text, size, TextColor);
+        Scene.Interface.Label(new RectF(w / 3 + 50, 125, w, size), _text, size, TextColor, Backdrop);
     }
 
     /// <summary>Writes "{0:0.0} ms ({1:0.} fps)" into the buffer and takes the kept text that reads the same.</summary>

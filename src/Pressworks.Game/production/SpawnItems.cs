@@ -106,6 +106,11 @@ public sealed class SpawnItems : Behaviour
         var renderer = obj.GetComponent<MeshRenderer>()!;
         renderer.Material = fruitsMainMat[index];
         if (index >= fruitLooks.Length) return;
+        if (obj.GetComponent<FruitBody>() is { } body)
+        {
+            body.Dress(fruitLooks[index], fruitsMainMat[index]);
+            return;
+        }
         renderer.Shape = fruitLooks[index].Shape;
         renderer.MeshOffset = fruitLooks[index].MeshOffset;
     }

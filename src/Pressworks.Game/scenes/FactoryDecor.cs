@@ -9,7 +9,8 @@ using Pressworks.Platform.UI;
 namespace Pressworks.Game.Scenes;
 
 /// <summary>
-/// What gives the hall some life without taking part in the game: fans on the back wall that start
+/// What gives the hall some life without taking part in the game: the unloading dock and the yard
+/// around the stack, fans on the back wall that start
 /// one after the other, the factory's sign swinging on its chains with a cog that starts late, the
 /// coins that pour out of the coin counter and back when it is tapped, and the frame-time readout.
 /// </summary>
@@ -23,6 +24,8 @@ internal static class FactoryDecor
         var decor = SceneObjects.Empty(scene, "Decor").Transform;
         BuildFans(scene, decor);
         BuildSign(scene, decor);
+        FactoryDock.Build(scene, decor);
+        FactoryYard.Build(scene, decor);
         BuildCoinBurst(scene);
         SceneObjects.Empty(scene, "FPSDisplay").AddComponent<FPSDisplay>();
     }

@@ -102,7 +102,12 @@ internal static class FactoryHud
 
         // The truck upgrade sits over a dim placeholder and pops in only while loading offers it.
         var placeholder = SceneObjects.Panel(scene, "TruckUpgradeSlot", m, new Vector2(0f, 0.5f), new Vector2(SlotX(5), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlotEmpty, 12f).Transform;
-        SceneObjects.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SlotWidth - 8, 60), "Bigger\ntrucks", 13, Palette.HudLevel);
+        // It says what the button does, when it comes and what it will cost, so the slot is never blank.
+        SceneObjects.Label(scene, "Title", placeholder, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(SlotWidth, 20), "Bigger", 14, Palette.HudLevel);
+        SceneObjects.Icon(scene, "Icon", placeholder, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(30, 30), Icons.TruckUpgrade).Color = new Color(255, 255, 255, 120);
+        SceneObjects.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(SlotWidth - 6, 34), "after a\nloading", 12, Palette.HudLevel);
+        SceneObjects.Icon(scene, "PriceCoin", placeholder, new Vector2(0f, 0f), new Vector2(10, 95), new Vector2(15, 15), Icons.Coin);
+        view.truckUpgradeHintText = SceneObjects.Label(scene, "PriceText", placeholder, new Vector2(0f, 0f), new Vector2(28, 91), new Vector2(SlotWidth - 30, 22), "0", 15, Palette.HudText, TextAlignment.Left);
         slot = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, withLevel: false);
         (menu.m_TruckUpgradeButton, view.truckUpgradeCostText, menu.truckUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
         var truckButton = slot.Button.GameObject;

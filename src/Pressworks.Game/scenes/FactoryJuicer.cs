@@ -95,7 +95,8 @@ internal static class FactoryJuicer
         release.Add(new BoxDropFeedback { Pool = boxPool, Offset = FactoryLayout.Line.BoxDrop - mouthAt });
 
         var gauge = SceneObjects.Empty(scene, "Gauge", root, FactoryLayout.Line.Gauge).Transform;
-        const float size = FactoryLayout.Line.GaugeSize;
+        // Drawn larger than its place's nominal size so the packing can be followed from across the hall.
+        const float size = FactoryLayout.Line.GaugeSize * 1.4f;
         SceneObjects.Mesh(scene, "GaugePost", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(0, -(FactoryLayout.Line.Gauge.Y - top) / 2, 0), new Vector3(0.05f, FactoryLayout.Line.Gauge.Y - top - size / 2, 0.05f), gauge);
         SceneObjects.Empty(scene, "GaugeBack", gauge).AddComponent(new SpriteRenderer { Sprite = Ring, Size = size, Color = GaugeBack });
         // A little towards the camera, so the fill is drawn over the dark ring.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Platform.Core;
@@ -126,18 +127,42 @@ internal static class FactoryLine
         }
     }
 
-    /// <summary>The tap input with its touch ring on the floor.</summary>
+    /// <summary>
+    /// The tap input: a ring bursts on the floor with a spray of stars where the finger landed, and
+    /// chevrons race along the belt while the taps keep the line fast.
+    /// </summary>
     private static void BuildTapInput(Scene scene, Transform floor)
     {
         var ring = SceneObjects.Empty(scene, "TouchFeedback");
         var ringSprite = SceneObjects.Empty(scene, "Ring", ring.Transform, new Vector3(0, 0.03f, 0));
         ringSprite.Transform.EulerAngles = new Vector3(90, 0, 0);
-        ringSprite.AddComponent(new SpriteRenderer { Sprite = Icons.TouchRing, Size = 0.9f, Billboard = false });
+        ringSprite.AddComponent(new SpriteRenderer { Sprite = Icons.TouchRing, Size = 1.5f, Billboard = false });
         ringSprite.SetActive(false);
+        var stars = SceneObjects.Empty(scene, "TapStars", ring.Transform);
+        for (var i = 0; i < 6; i++)
+            SceneObjects.Empty(scene, "Star", stars.Transform).AddComponent(new SpriteRenderer { Sprite = Icons.Star, Size = 0.7f });
+        stars.AddComponent(new Sparkle { duration = 0.4f, spread = 1.1f, spin = 360f });
+        stars.SetActive(false);
         var touch = ring.AddComponent<FeedbackPlayer>();
         touch.Add(new SetActiveFeedback { Target = ringSprite, Active = true });
-        touch.Add(new ScaleFeedback { Target = ringSprite.Transform, From = new Vector3(0.3f), To = new Vector3(1.2f), Duration = 0.25f });
-        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = false, Delay = 0.3f });
+        touch.Add(new ScaleFeedback { Target = ringSprite.Transform, From = new Vector3(0.3f), To = new Vector3(1.3f), Duration = 0.3f });
+        touch.Add(new ParticlesFeedback { Target = stars, AtPlayPosition = false });
+        touch.Add(new SetActiveFeedback { Target = ringSprite, Active = false, Delay = 0.35f });
+        touch.Add(new SetActiveFeedback { Target = stars, Active = false, Delay = 0.45f });
         SceneObjects.Empty(scene, "PlayerInputs").AddComponent(new PlayerInputs { acceleration = TapAcceleration, touchfeeedback = touch, plain = floor });
+
+        const float from = FactoryLayout.Line.BeltStartX + 0.3f, to = FactoryLayout.Line.BeltEndX - 0.2f;
+        var streaks = SceneObjects.Empty(scene, "SpeedStreaks", position: new Vector3(0, FactoryLayout.Line.BeltTop + 0.02f, FactoryLayout.Line.BeltZ));
+        const int count = 7;
+        for (var i = 0; i < count; i++)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var mark = SceneObjects.Empty(scene, "Chevron", streaks.Transform, new Vector3(from + (to - from) * (i + 0.5f * (side + 1) / 2f) / count, 0, side * 0.4f));
+                mark.Transform.EulerAngles = new Vector3(90, 90, 0);
+                mark.AddComponent(new SpriteRenderer { Sprite = Icons.BeltArrow, Size = 0.32f, Billboard = false, Enabled = false });
+            }
+        }
+        streaks.AddComponent(new SpeedStreaks { startX = from, endX = to });
     }
 }

@@ -37,7 +37,7 @@ internal static class FactoryRoad
 
         var loading = Gate(scene, "LoadingPoint", t, FactoryLayout.Road.LoadingPoint, Palette.LoadingPod);
         loading.AddComponent(new MountBox { stackPod = stack });
-        var unloading = Gate(scene, "UnloadingPoint", t, FactoryLayout.Road.UnloadingPoint, Palette.Cardboard);
+        var unloading = Gate(scene, "UnloadingPoint", t, FactoryLayout.Road.UnloadingPoint, Palette.Cardboard, posts: false);
         unloading.AddComponent<UnmountBox>();
 
         var pod = FactoryLayout.Stack.Pod;
@@ -85,14 +85,14 @@ internal static class FactoryRoad
                 SceneObjects.Mesh(scene, "IslandCorner", MeshShape.Cylinder, Palette.FloorTile, new Vector3(sx * (width / 2 - r), top / 2, middle + sz * (length / 2 - r)), new Vector3(2 * r, top, 2 * r), t);
     }
 
-    /// <summary>A point on the road: a thin trigger across it, marked by a painted band and two posts.</summary>
-    private static GameObject Gate(Scene scene, string name, Transform parent, Vector3 at, Color color)
+    /// <summary>A point on the road: a thin trigger across it, marked by a painted band and two posts (the dock brings its own).</summary>
+    private static GameObject Gate(Scene scene, string name, Transform parent, Vector3 at, Color color, bool posts = true)
     {
         var size = FactoryLayout.Road.GateSize;
         var gate = SceneObjects.Empty(scene, name, parent, at);
         gate.AddComponent(new BoxCollider { Center = new Vector3(0, size.Y / 2, 0), Size = size, IsTrigger = true });
         SceneObjects.Mesh(scene, "Band", MeshShape.Cube, color, new Vector3(0, 0.028f, 0), new Vector3(size.X, 0.01f, size.Z), gate.Transform);
-        for (var side = -1; side <= 1; side += 2)
+        for (var side = -1; posts && side <= 1; side += 2)
             SceneObjects.Mesh(scene, "Post", MeshShape.Cylinder, color, new Vector3(0, 0.35f, side * (size.Z / 2 + 0.08f)), new Vector3(0.1f, 0.7f, 0.1f), gate.Transform);
         return gate;
     }

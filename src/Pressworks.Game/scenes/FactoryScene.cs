@@ -158,9 +158,10 @@ public static class FactoryScene
         var sun = SceneObjects.Empty(scene, "Sun");
         sun.AddComponent(new DirectionalLight
         {
-            Color = new Color(255, 246, 228),
-            Intensity = 0.78f,
-            Ambient = new Color(112, 118, 136),
+            // A warm light from high above, over a warm ambient, like lamps over a hall floor.
+            Color = new Color(255, 236, 204),
+            Intensity = 0.8f,
+            Ambient = new Color(122, 116, 118),
             Background = Palette.Sky,
         });
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.55f), Vector3.UnitY);

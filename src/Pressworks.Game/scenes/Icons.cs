@@ -15,6 +15,7 @@ internal static class Icons
     public static readonly Sprite TruckUpgrade = new("TruckUpgrade", SpriteShape.Upgrade, Color.Hex("#F28B50"), Color.White);
     public static readonly Sprite SoundOn = new("SoundOn", SpriteShape.Speaker, Color.White, Palette.Gold);
     public static readonly Sprite SoundOff = new("SoundOff", SpriteShape.SpeakerMuted, Color.Hex("#9AA3AE"), Color.Red);
+    public static readonly Sprite BeltArrow = new("BeltArrow", SpriteShape.Upgrade, Color.Hex("#FFE27A"), Color.Hex("#FFE27A"));
     public static readonly Sprite TouchRing = new("TouchRing", SpriteShape.Ring, Color.Hex("#FFFFFFD0"), Color.Clear);
     public static readonly Sprite Hand = new("Hand", SpriteShape.Hand, Color.Hex("#FFD9B8"), Color.Hex("#3B6FB6"));
     public static readonly Sprite Fruit = new("Fruit", SpriteShape.Fruit, Color.Hex("#FF9A1F"), Color.Hex("#4FA83E"));

@@ -45,10 +45,12 @@ internal static class KnifeLooks
         var s = span * (0.8f + 0.2f * grow);
         var top = height / 2;
         var front = span / 2;
-        SceneObjects.Mesh(scene, "Blade", MeshShape.Cube, look.Blade, new Vector3(0, top - h / 2, front - s / 2), new Vector3(0.06f + 0.03f * grow, h, s), t);
-        SceneObjects.Mesh(scene, "Edge", MeshShape.Cube, look.Edge, new Vector3(0, top - h + 0.025f, front - s / 2), new Vector3(0.04f, 0.05f, s), t);
-        // The spine's top is what shows from above: broad, in the blade's colour, with the gems on it.
-        SceneObjects.Mesh(scene, "Spine", MeshShape.Cube, look.Blade, new Vector3(0, top - 0.035f, front - s / 2), new Vector3(0.18f, 0.07f, s), t);
+        SceneObjects.Mesh(scene, "Blade", MeshShape.Cube, look.Blade, new Vector3(0, top - h / 2, front - s / 2), new Vector3(0.1f + 0.04f * grow, h, s), t);
+        SceneObjects.Mesh(scene, "Edge", MeshShape.Cube, look.Edge, new Vector3(0, top - h + 0.035f, front - s / 2), new Vector3(0.12f + 0.04f * grow, 0.07f, s), t);
+        // The spine's top is what shows from above: broad, in the blade's colour, with the gems on it,
+        // over a dark band that sets it off against the belt and the beam.
+        SceneObjects.Mesh(scene, "SpineBand", MeshShape.Cube, Steel, new Vector3(0, top - 0.075f, front - s / 2), new Vector3(0.34f, 0.03f, s + 0.04f), t);
+        SceneObjects.Mesh(scene, "Spine", MeshShape.Cube, look.Blade, new Vector3(0, top - 0.035f, front - s / 2), new Vector3(0.28f, 0.07f, s), t);
         SceneObjects.Mesh(scene, "Bolster", MeshShape.Cube, look.Bolster, new Vector3(0, top - 0.07f, front + 0.03f), new Vector3(0.16f, 0.16f, 0.07f), t);
         const float handle = 0.36f;
         var grip = SceneObjects.Mesh(scene, "Handle", MeshShape.Capsule, look.Handle, new Vector3(0, top - 0.07f, front + 0.065f + handle / 2), new Vector3(0.3f, handle, 0.3f), t);

@@ -86,7 +86,8 @@ internal static class MoldTemplates
         // 4: where the income ticks rise from.
         var income = SceneObjects.Empty(scene, "Income", t, new Vector3(0, top + 0.6f * s, 0));
         var player = income.AddComponent<FeedbackPlayer>();
-        player.Add(new FloatingTextFeedback { Template = IncomeLabel, Duration = 1.1f, Rise = 0.9f });
+        // One label a mold: with fast ticks late in the game a new one replaces the last instead of piling up.
+        player.Add(new FloatingTextFeedback { Template = IncomeLabel, Duration = 1.1f, Rise = 0.9f, MaxLive = 1 });
         player.Add(new ScalePunchFeedback { Target = fruit.Transform, Amount = new Vector3(0.08f), Duration = 0.2f });
         income.AddComponent(new FloatingText { moldData = data });
         return root;

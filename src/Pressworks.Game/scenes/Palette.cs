@@ -32,6 +32,7 @@ internal static class Palette
     public static readonly Color HudSwitchOff = Color.Hex("#4A5060");
     public static readonly Color PriceShort = Color.Hex("#FF6B6B");
     public static readonly Color HudText = Color.Hex("#FFFFFF");
+    public static readonly Color LabelPill = Color.Hex("#1B2230D0");
     public static readonly Color HudLevel = Color.Hex("#BFD7FF");
     public static readonly Color Gold = Color.Hex("#FFC93C");
     public static readonly Color GoldDark = Color.Hex("#C98A0B");

@@ -88,9 +88,9 @@ internal static class TruckTemplates
             }
         }
 
-        // 1: the load display over the bed.
+        // 1: the load display over the bed, on a dark pill: the cabs and the stack behind it are light.
         var display = SceneObjects.Empty(scene, "Load", t, new Vector3(0, 1.25f + 0.05f * version, bedLength / 2));
-        display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Rows * 2), FontSize = 17, Color = Palette.HudText });
+        display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Rows * 2), FontSize = 17, Color = Palette.HudText, Backdrop = Palette.LabelPill });
 
         // 2: the bed with its chassis; 3: the cab; 4: its windscreen.
         var bed = SceneObjects.Mesh(scene, "Bed", MeshShape.Cube, look.Body, new Vector3(0, 0.12f + look.BedHeight / 2, bedLength / 2), new Vector3(Width, look.BedHeight, bedLength), t);

@@ -17,6 +17,9 @@ public sealed class UnmountBox : Behaviour
     public int count;
     public TextMesh? capacityText;
 
+    /// <summary>Shows the boxes going into the dock; the emptying itself does not wait for it.</summary>
+    public UnloadShow? show;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Truck")) return;
@@ -25,6 +28,7 @@ public sealed class UnmountBox : Behaviour
         // A truck made where it stands (a replacement, or one restored at start) did not drive in.
         if (follow == null || !follow.hasDriven) return;
         var slots = truck.Transform.GetChild(0);
+        show?.Play(slots);
         for (var i = 0; i < slots.ChildCount; i++) slots.GetChild(i).GameObject.SetActive(false);
         TruckKeeper.Instance?.MarkChanged();
         count++;

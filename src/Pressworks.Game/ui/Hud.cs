@@ -24,6 +24,9 @@ public sealed class Hud : View
     public UIText mergeText = null!;
     public UIText fruitIncomeText = null!;
 
+    /// <summary>The truck upgrade's price on the dim slot it pops out of, kept equal to the button's.</summary>
+    public UIText? truckUpgradeHintText;
+
     public UpgradeMenu? upgradePanel;
     public SimpleButton? pauseButton;
     public SimpleButton? shopButton;
@@ -78,7 +81,15 @@ public sealed class Hud : View
     public float IncomeUpgradeValue { get => incomeUpgradeValue; set => SetAmount(ref incomeUpgradeValue, value, incomeUpgradeCostText); }
 
     public float KnifeUpgradeValue { get => knifeUpgradeValue; set => SetAmount(ref knifeUpgradeValue, value, knifeUpgradeCostText, HelperClass.ScoreToStringNoDecimal); }
-    public float TruckUpgradeValue { get => truckUpgradeValue; set => SetAmount(ref truckUpgradeValue, value, truckUpgradeCostText, HelperClass.ScoreToStringNoDecimal); }
+    public float TruckUpgradeValue
+    {
+        get => truckUpgradeValue;
+        set
+        {
+            SetAmount(ref truckUpgradeValue, value, truckUpgradeCostText, HelperClass.ScoreToStringNoDecimal);
+            if (truckUpgradeHintText != null) truckUpgradeHintText.Text = truckUpgradeCostText.Text;
+        }
+    }
 
     public int MoldLevelValue { get => moldLevelValue; set => SetLevel(ref moldLevelValue, value, moldLevelText); }
     public int TruckLevelValue { get => truckLevelValue; set => SetLevel(ref truckLevelValue, value, truckLevelText); }

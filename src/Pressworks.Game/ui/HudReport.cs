@@ -15,6 +15,7 @@ public sealed class HudReport : Behaviour, IDumpSection
     {
         w.WriteStartObject();
         foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);
+        if (hud.truckUpgradeHintText != null) w.WriteString(nameof(Hud.truckUpgradeHintText), hud.truckUpgradeHintText.Text);
         w.WriteEndObject();
     }
 }

@@ -22,6 +22,12 @@ public sealed class FloatingTextFeedback : FeedbackStep
     public Vector3 Offset { get; set; }
     public float Rise { get; set; } = 1f;
 
+    /// <summary>
+    /// At most this many labels of this step on screen (0: no limit): a new one takes the place of the
+    /// oldest, so a source that pays faster than its labels rise shows one label, not a pile.
+    /// </summary>
+    public int MaxLive { get; set; }
+
     /// <summary>Labels on screen now.</summary>
     public int LiveCount
     {
@@ -37,6 +43,7 @@ public sealed class FloatingTextFeedback : FeedbackStep
     protected internal override void Begin()
     {
         if (Template == null) return;
+        if (MaxLive > 0 && LiveCount >= MaxLive) RetireOldest();
         var label = FreeLabel();
         label.Live = true;
         label.Age = 0f;
@@ -74,6 +81,17 @@ public sealed class FloatingTextFeedback : FeedbackStep
     {
         for (var i = 0; i < _labels.Count; i++)
             if (_labels[i].Live && !_labels[i].Object.IsDestroyed) Retire(_labels[i]);
+    }
+
+    private void RetireOldest()
+    {
+        FloatingLabel? oldest = null;
+        for (var i = 0; i < _labels.Count; i++)
+        {
+            var label = _labels[i];
+            if (label.Live && !label.Object.IsDestroyed && (oldest == null || label.Age > oldest.Age)) oldest = label;
+        }
+        if (oldest != null) Retire(oldest);
     }
 
     private static void Retire(FloatingLabel label)

@@ -155,7 +155,7 @@ public sealed class SceneRenderer
                 }
                 else
                 {
-                    DrawLabel(text, topLeft);
+                    DrawLabel(text, topLeft, size);
                 }
             }
         }
@@ -197,15 +197,16 @@ public sealed class SceneRenderer
             else text.LayoutShift += (target - text.LayoutShift) * MathF.Min(1f, deltaTime * LabelSettle);
             text.LayoutShift.X = target.X;
             text.LayoutFrame = frame;
-            DrawLabel(text, natural + text.LayoutShift);
+            DrawLabel(text, natural + text.LayoutShift, size);
         }
     }
 
     private static bool Overlap(RectF a, RectF b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    private void DrawLabel(TextMesh text, Vector2 topLeft)
+    private void DrawLabel(TextMesh text, Vector2 topLeft, Vector2 size)
     {
+        if (text.Backdrop.A > 0) _backend.DrawRect(Pill.Around(topLeft, size), text.Backdrop.WithAlpha(text.Backdrop.A / 255f * text.Color.A / 255f), Pill.Radius(text.FontSize));
         if (text.Outline)
         {
             var rim = new Color(20, 20, 28, text.Color.A);

@@ -11,6 +11,8 @@ public sealed class TextMesh : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>A dark rim drawn under the text so it reads over any background.</summary>
     public bool Outline { get; set; } = true;
+    /// <summary>A rounded pill of this colour drawn under the text (none while clear): for a label that stands over light and busy ground.</summary>
+    public Color Backdrop { get; set; }
     public bool Enabled { get; set; } = true;
 
     /// <summary>

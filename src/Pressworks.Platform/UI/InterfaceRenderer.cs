@@ -24,6 +24,7 @@ public sealed class InterfaceRenderer
             var l = labels[i];
             if (l.Background.A == 0)
             {
+                if (l.Backdrop.A > 0) backend.DrawRect(Pill.Around(l.Rect.Min, backend.MeasureText(l.Text, l.FontSize)), l.Backdrop, Pill.Radius(l.FontSize));
                 backend.DrawText(l.Text, l.Rect.Min, l.FontSize, l.Color);
                 continue;
             }

@@ -31,6 +31,10 @@ public sealed class InterfaceSystem
     /// <summary>Asks for a label to be drawn this frame.</summary>
     public void Label(RectF rect, string text, float fontSize, Rendering.Color color) => _labels.Add(new ImmediateLabel(rect, text, fontSize, color));
 
+    /// <summary>Asks for a label to be drawn this frame over a pill of <paramref name="backdrop"/> that hugs its text.</summary>
+    public void Label(RectF rect, string text, float fontSize, Rendering.Color color, Rendering.Color backdrop) =>
+        _labels.Add(new ImmediateLabel(rect, text, fontSize, color, Backdrop: backdrop));
+
     /// <summary>Asks for a bar to be drawn this frame: <paramref name="background"/> over the rectangle, the text centred on it.</summary>
     public void Bar(RectF rect, string text, float fontSize, Rendering.Color color, Rendering.Color background) =>
         _labels.Add(new ImmediateLabel(rect, text, fontSize, color, background));

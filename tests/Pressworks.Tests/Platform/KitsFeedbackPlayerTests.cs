@@ -241,6 +241,26 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
+    public void A_step_that_keeps_one_label_replaces_the_rising_one_instead_of_stacking_a_second()
+    {
+        FloatingTextFeedback text = null!;
+        using var rig = new Rig(r => text = r.Player.Add(new FloatingTextFeedback { Template = LabelPrefab, Duration = 1f, Rise = 2f, MaxLive = 1 }));
+        var at = new Vector3(0, 5, 0);
+        rig.Player.SetFloatingText("a");
+        rig.Player.PlayFeedbacks(at);
+        rig.Frames(4);
+        rig.Player.SetFloatingText("b");
+        rig.Player.PlayFeedbacks(at);
+
+        Assert.Equal(1, text.LiveCount);
+        var shown = Assert.Single(rig.Labels(), l => l.GameObject.ActiveSelf);
+        Assert.Equal("b", shown.Text);
+        Near(at, shown.Transform.Position);
+        // The label put away is the one reused: no second label was made.
+        Assert.Single(rig.Labels());
+    }
+
+    [Fact]
     public void Restart_keeps_earlier_labels_rising_and_stop_ends_everything()
     {
         FloatingTextFeedback text = null!;

@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Text.Json;
+using Pressworks.Game.Core;
+using Pressworks.Game.Production;
+using Pressworks.Game.Trucks;
+using Pressworks.Game.UI;
+using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
+using Pressworks.Platform.Rendering;
+using Pressworks.Tests.Support;
+
+namespace Pressworks.Tests.Game;
+
+/// <summary>What the factory shows that can be checked without looking: labels on their pills, the dim truck-upgrade slot, the unloading, the fruit on the belt.</summary>
+[Collection(SingletonCollection.Name)]
+public class FactoryLookTests
+{
+    [Fact]
+    public void A_trucks_load_is_drawn_on_a_dark_pill_just_before_its_text()
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(2, 5f)));
+        world.Step(2);
+        var display = TruckRoad.Trucks()[0].Transform.GetChild(1).GameObject.GetComponent<TextMesh>()!;
+        Assert.True(display.Backdrop.A > 0 && display.Backdrop.R < 80, "a dark pill");
+        var backend = new RecordingRenderBackend();
+
+        new SceneRenderer().Draw(world.Scene, backend);
+
+        var first = backend.Calls.IndexOf("text:" + display.Text);
+        Assert.True(first > 0, "the load is drawn");
+        Assert.Equal("rect", backend.Calls[first - 1]);
+    }
+
+    [Fact]
+    public void The_frame_readout_sits_on_a_pale_pill_drawn_under_its_text()
+    {
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
+        world.Scene.FindFirst<Pressworks.Game.Cosmetic.FPSDisplay>()!.shown = true;
+        world.Step(3);
+        world.Scene.Interface.ClearFrame();
+        world.Step();
+        var label = Assert.Single(world.Scene.Interface.Labels);
+        Assert.True(label.Backdrop.A > 0 && label.Backdrop.R > 200, "a pale pill under the dark blue text");
+        var backend = new RecordingRenderBackend();
+
+        new Pressworks.Platform.UI.InterfaceRenderer().Draw(world.Scene.Interface, backend);
+
+        Assert.Equal(new[] { "rect", "text:" + label.Text }, backend.Calls.TakeLast(2));
+    }
+
+    [Fact]
+    public void The_dim_truck_upgrade_slot_says_when_it_comes_and_shows_the_price_in_the_snapshot()
+    {
+        using var world = new FactoryWorld(FactoryWorld.PastTutorial());
+        // The display takes its figures a moment after start.
+        world.StepSeconds(1f);
+        var hud = world.Scene.FindFirst<Hud>(includeInactive: true)!;
+        Assert.False(hud.upgradePanel!.m_TruckUpgradeButton.m_Button!.Interactable);
+        var slot = hud.truckUpgradeHintText!.Transform.Parent!;
+        Assert.Equal("TruckUpgradeSlot", slot.GameObject.Name);
+        var texts = new List<Pressworks.Platform.UI.UIText>();
+        foreach (var child in slot.Children)
+            if (child.GameObject.GetComponent<Pressworks.Platform.UI.UIText>() is { } t) texts.Add(t);
+        Assert.Contains(texts, t => t.Text.Replace('\n', ' ') == "after a loading");
+
+        var dump = Section(world.Scene.FindFirst<HudReport>()!);
+        Assert.Equal("8k", dump.GetProperty("truckUpgradeHintText").GetString());
+        Assert.Equal(dump.GetProperty("truckUpgradeCostText").GetString(), dump.GetProperty("truckUpgradeHintText").GetString());
+
+        hud.TruckUpgradeValue = 40000f;
+        Assert.Equal("40k", hud.truckUpgradeHintText!.Text);
+    }
+
+    [Fact]
+    public void An_unloaded_trucks_boxes_fly_into_the_dock_and_go_back_to_the_pool_while_the_truck_is_empty_at_once()
+    {
+        var d = TruckRoad.BeforeUnloading(2);
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(2, d, filled: 4), TruckRoad.At(2, d - 6f, filled: 3)));
+        world.Step(2);
+        var show = world.Scene.FindFirst<UnloadShow>()!;
+        var pool = show.boxes!;
+        var poolSize = pool.Count;
+        var truck = TruckRoad.Trucks()[0];
+        TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the first truck emptied");
+        Assert.Equal(4, show.InFlight);
+        Assert.Equal(4, Active(pool));
+        var door = show.door!.Position;
+        var before = Distances(pool, door);
+        world.StepSeconds(UnloadShow.Duration * 0.7f);
+        var after = Distances(pool, door);
+        Assert.True(after.Sum() < before.Sum(), "the boxes head for the door");
+
+        world.StepSeconds(UnloadShow.Duration);
+        Assert.Equal(0, show.InFlight);
+        Assert.Equal(0, Active(pool));
+
+        var second = TruckRoad.Trucks()[1];
+        TruckRoad.StepUntil(world, () => TruckRoad.Filled(second) == 0, 8f, "the second truck emptied");
+        Assert.Equal(3, show.InFlight);
+        world.StepSeconds(UnloadShow.Duration + 0.2f);
+        Assert.Equal(0, Active(pool));
+        Assert.Equal(poolSize, pool.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_fruit_is_drawn_inside_its_box_its_cut_length_shortening_it_from_the_leading_end(int kind)
+    {
+        using var line = new LineWorld(firstFruit: false);
+        var look = line.Spawner.fruitLooks[kind];
+        var fruit = line.Spawner.Pool.GetPooledObject();
+        fruit.SetActive(true);
+        var body = fruit.GetComponent<FruitBody>()!;
+        var whole = FactoryLayout.Line.FruitScale;
+        float? height = null;
+        foreach (var s in new[] { whole.X, 1.0f, 0.8f, 0.5f, 0.2f })
+        {
+            fruit.Transform.LocalScale = whole with { X = s };
+            body.Dress(look, line.Spawner.fruitsMainMat[kind]);
+            var drawn = Drawn(body);
+            Assert.NotEmpty(drawn);
+            var x = fruit.Transform.Position.X;
+            var trailing = x - s / 2f;
+            Assert.All(drawn, b => Assert.InRange(b.MinX, trailing - 1e-3f, x + s / 2f + 1e-3f));
+            Assert.All(drawn, b => Assert.InRange(b.MaxX, trailing - 1e-3f, x + s / 2f + 1e-3f));
+            // The trailing fruit keeps its place; the row ends at the leading end, however much was cut.
+            Assert.Equal(trailing, drawn.Min(b => b.MinX), 1e-3f);
+            Assert.Equal(x + s / 2f, drawn.Max(b => b.MaxX), 1e-3f);
+            // Each fruit no longer than a whole one and as tall as the kind's fruit at every length.
+            Assert.All(drawn, b => Assert.True(b.MaxX - b.MinX <= whole.X / look.Units + 1e-3f));
+            height ??= drawn[0].Height;
+            Assert.All(drawn, b => Assert.Equal(height.Value, b.Height, 1e-3f));
+            Assert.Equal(s < whole.X, body.cutFace!.Enabled);
+        }
+    }
+
+    public static IEnumerable<object[]> Kinds() => Enumerable.Range(0, 10).Select(i => new object[] { i });
+
+    private readonly record struct Extent(float MinX, float MaxX, float Height);
+
+    private static List<Extent> Drawn(FruitBody body)
+    {
+        var list = new List<Extent>();
+        var renderers = new List<MeshRenderer> { body.body! };
+        renderers.AddRange(body.more);
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled) continue;
+            var model = r.MeshOffset * r.GameObject.Transform.LocalToWorldMatrix;
+            // The capsule mesh is half as thick as it is long; the others fill their unit box.
+            var half = r.Shape == MeshShape.Capsule ? new Vector3(0.25f, 0.5f, 0.25f) : new Vector3(0.5f);
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            for (var c = 0; c < 8; c++)
+            {
+                var p = Vector3.Transform(new Vector3((c & 1) * 2 - 1, ((c >> 1) & 1) * 2 - 1, ((c >> 2) & 1) * 2 - 1) * half, model);
+                (minX, maxX, minY, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxY, p.Y));
+            }
+            list.Add(new Extent(minX, maxX, maxY - minY));
+        }
+        return list;
+    }
+
+    private static int Active(ObjectPool pool)
+    {
+        var n = 0;
+        for (var i = 0; i < pool.Count; i++)
+            if (pool[i].ActiveSelf) n++;
+        return n;
+    }
+
+    private static float[] Distances(ObjectPool pool, Vector3 door)
+    {
+        var d = new List<float>();
+        for (var i = 0; i < pool.Count; i++)
+            if (pool[i].ActiveSelf) d.Add(Vector3.Distance(pool[i].Transform.Position, door));
+        return d.ToArray();
+    }
+
+    private static JsonElement Section(HudReport report)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) report.WriteSection(w);
+        return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
+    }
+}
