@@ -25,7 +25,10 @@ public class ReplayTests
         at 9.0 quit
         """;
 
-    /// <summary>Plays the script on a fresh save folder and returns the dump without its frame figures, which are timings.</summary>
+    /// <summary>
+    /// Plays the script on a fresh save folder and returns the dump without its frame figures, which
+    /// are timings, and without the last-seen stamp, which is the wall clock's.
+    /// </summary>
     private static JsonObject Play(string script = Script)
     {
         using var dir = new TempDir();
@@ -34,6 +37,7 @@ public class ReplayTests
             "--headless", "--save-dir", dir.Path, "--script", dir.File("s.txt"), "--dump", dir.File("d.json")]).Expect(0);
         var dump = JsonNode.Parse(File.ReadAllText(dir.File("d.json")))!.AsObject();
         Assert.True(dump.Remove("frames"));
+        Assert.True(dump["prefs"]!.AsObject().Remove("LastSeenUtc"));
         return dump;
     }
 
