@@ -13,9 +13,9 @@ namespace Pressworks.Game.Away;
 /// </summary>
 public sealed class WelcomeBackView : View
 {
-    public UIText timeText = null!;
-    public UIText amountText = null!;
-    public SimpleButton collectButton = null!;
+    public required UIText timeText;
+    public required UIText amountText;
+    public required SimpleButton collectButton;
 
     protected override void OnEnable() => collectButton.AddListener(Collect);
 

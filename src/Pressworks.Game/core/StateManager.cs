@@ -39,14 +39,14 @@ public sealed class StateManager : Behaviour
         private set => s_Instance = value;
     }
 
-    public StateMachine<States> state = null!;
+    /// <summary>The state machine, bound to this holder's own object by the one who adds it.</summary>
+    public required StateMachine<States> state;
 
     protected override void Awake()
     {
         var accepted = Instance;
         if (accepted != null && accepted != this) Scene.Destroy(this);
         else Instance = this;
-        state = new StateMachine<States>(GameObject, true);
     }
 
     protected override void OnDestroy()

@@ -29,28 +29,25 @@ internal static class FactoryHud
 
         var hudObj = SceneObjects.Empty(scene, "Hud", views.Transform);
         hudObj.AddComponent<UIRect>().Stretch();
-        var hud = hudObj.AddComponent<Hud>();
         var h = hudObj.Transform;
 
         // Currency: a pill at the top centre with the coin.
         var top = SceneObjects.Panel(scene, "CurrencyPanel", h, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(200, 52), Palette.HudPanel, 26f).Transform;
         SceneObjects.Icon(scene, "CoinIcon", top, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(40, 40), Icons.Coin);
-        hud.currencyText = SceneObjects.Label(scene, "CurrencyText", top, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44), "0", 20, Palette.HudText);
+        var currencyText = SceneObjects.Label(scene, "CurrencyText", top, new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(140, 44), "0", 20, Palette.HudText);
 
         var pause = SceneObjects.Panel(scene, "PauseButton", h, new Vector2(1f, 0f), new Vector2(-16, 18), new Vector2(52, 52), Palette.HudPanel, 14f);
         pause.GameObject.AddComponent<UIButton>();
         SceneObjects.Icon(scene, "PauseIcon", pause.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), Icons.Pause);
         var pauseButton = pause.GameObject.AddComponent(new SimpleButton { m_Button = pause.GameObject.GetComponent<UIButton>() });
-        hud.pauseButton = pauseButton;
-        hud.onPauseEvent = channels.Pause;
 
         // The merge banner: picture, name and earning of the fruit merged last. The picture object
         // carries the pop-in feedback; it shows the background behind it and hides both again.
         var bannerRoot = SceneObjects.Element(scene, "MergeBannerRoot", h, new Vector2(0.5f, 0f), new Vector2(0, 84), new Vector2(250, 76)).Transform;
         var bannerBack = SceneObjects.Panel(scene, "MergeBannerBack", bannerRoot, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 76), Palette.HudPanel, 20f);
         var banner = SceneObjects.Icon(scene, "MergeBanner", bannerRoot, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(64, 64), Icons.Coin).GameObject;
-        hud.mergeText = SceneObjects.Label(scene, "MergeText", banner.Transform, new Vector2(0f, 0f), new Vector2(70, -4), new Vector2(164, 32), "", 21, Palette.HudText, TextAlignment.Left);
-        hud.fruitIncomeText = SceneObjects.Label(scene, "FruitIncomeText", banner.Transform, new Vector2(0f, 1f), new Vector2(70, 4), new Vector2(164, 30), "", 24, Palette.Gold, TextAlignment.Left);
+        var mergeText = SceneObjects.Label(scene, "MergeText", banner.Transform, new Vector2(0f, 0f), new Vector2(70, -4), new Vector2(164, 32), "", 21, Palette.HudText, TextAlignment.Left);
+        var fruitIncomeText = SceneObjects.Label(scene, "FruitIncomeText", banner.Transform, new Vector2(0f, 1f), new Vector2(70, 4), new Vector2(164, 30), "", 24, Palette.Gold, TextAlignment.Left);
         var pop = banner.AddComponent<FeedbackPlayer>();
         pop.Add(new SetActiveFeedback { Target = bannerBack.GameObject, Active = true });
         pop.Add(new ScaleFeedback { Target = bannerRoot, From = new Vector3(0.4f), To = Vector3.One, Duration = 0.2f });
@@ -59,11 +56,31 @@ internal static class FactoryHud
         bannerBack.GameObject.SetActive(false);
         banner.SetActive(false);
 
-        BuildMenu(scene, h, hud, channels);
+        var parts = BuildMenu(scene, h, channels);
+        var menu = parts.Menu;
+        hudObj.AddComponent(new Hud
+        {
+            currencyText = currencyText,
+            addMoldCostText = parts.Mold.Price,
+            addTruckCostText = parts.Truck.Price,
+            speedUpgradeCostText = parts.Speed.Price,
+            incomeUpgradeCostText = parts.Income.Price,
+            moldLevelText = parts.Mold.Level!,
+            truckLevelText = parts.Truck.Level!,
+            speedLevelText = parts.Speed.Level!,
+            incomeLevelText = parts.Income.Level!,
+            knifeUpgradeCostText = parts.Knife.Price,
+            truckUpgradeCostText = parts.TruckUpgrade.Price,
+            mergeText = mergeText,
+            fruitIncomeText = fruitIncomeText,
+            truckUpgradeHintText = parts.TruckUpgradeHint,
+            upgradePanel = menu,
+            pauseButton = pauseButton,
+            onPauseEvent = channels.Pause,
+        });
         var pauseView = BuildPauseView(scene, views.Transform);
         SceneObjects.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
         pauseView.fullscreen = SceneObjects.Empty(scene, "FullscreenSwitch", canvas.Transform).AddComponent<FullscreenSwitch>();
-        var menu = hud.upgradePanel!;
         SceneObjects.Empty(scene, "MenuKeys", canvas.Transform).AddComponent(new MenuKeys
         {
             menuButtons = new[] { menu.m_AddMoldButton, menu.m_AddTruckButton, menu.m_SpeedButton, menu.m_IncomeButton, menu.m_KnifeUpgradeButton, menu.m_TruckUpgradeButton },
@@ -73,32 +90,20 @@ internal static class FactoryHud
         return (views.Transform, banner);
     }
 
-    private static void BuildMenu(Scene scene, Transform hud, Hud view, FactoryChannels channels)
+    /// <summary>The menu and the slots whose labels the heads-up display writes.</summary>
+    private readonly record struct MenuParts(UpgradeMenu Menu, MenuSlot Mold, MenuSlot Truck, MenuSlot Speed, MenuSlot Income, MenuSlot Knife, MenuSlot TruckUpgrade, UIText TruckUpgradeHint);
+
+    private static MenuParts BuildMenu(Scene scene, Transform hud, FactoryChannels channels)
     {
         var panel = SceneObjects.Panel(scene, "UpgradeMenu", hud, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(528, SlotHeight + 16), Palette.HudPanel, 18f);
         panel.RaycastTarget = true;
         var m = panel.Transform;
-        var menu = panel.GameObject.AddComponent(new UpgradeMenu
-        {
-            m_AddMoldButtonEvent = channels.AddMold,
-            m_AddTruckButtonEvent = channels.AddTruck,
-            m_SpeedButtonEvent = channels.Speed,
-            m_IncomeButtonEvent = channels.Income,
-            m_KnifeUpgradeButtonEvent = channels.KnifeUpgrade,
-            m_TruckUpgradeButtonEvent = channels.TruckUpgrade,
-        });
-        view.upgradePanel = menu;
 
-        var slot = Slot(scene, m, 0, "AddMoldButton", "Mold", Icons.AddMold, withLevel: true);
-        (menu.m_AddMoldButton, view.addMoldCostText, view.moldLevelText, menu.moldMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
-        slot = Slot(scene, m, 1, "AddTruckButton", "Truck", Icons.AddTruck, withLevel: true);
-        (menu.m_AddTruckButton, view.addTruckCostText, view.truckLevelText, menu.truckMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
-        slot = Slot(scene, m, 2, "SpeedButton", "Speed", Icons.Speed, withLevel: true);
-        (menu.m_SpeedButton, view.speedUpgradeCostText, view.speedLevelText, menu.speedMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
-        slot = Slot(scene, m, 3, "IncomeButton", "Income", Icons.Income, withLevel: true);
-        (menu.m_IncomeButton, view.incomeUpgradeCostText, view.incomeLevelText, menu.incomeMaxText) = (slot.Button, slot.Price, slot.Level!, slot.Max);
-        slot = Slot(scene, m, 4, "KnifeUpgradeButton", "Knife", Icons.Knife, withLevel: false);
-        (menu.m_KnifeUpgradeButton, view.knifeUpgradeCostText, menu.knifeUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
+        var mold = Slot(scene, m, 0, "AddMoldButton", "Mold", Icons.AddMold, withLevel: true);
+        var truck = Slot(scene, m, 1, "AddTruckButton", "Truck", Icons.AddTruck, withLevel: true);
+        var speed = Slot(scene, m, 2, "SpeedButton", "Speed", Icons.Speed, withLevel: true);
+        var income = Slot(scene, m, 3, "IncomeButton", "Income", Icons.Income, withLevel: true);
+        var knife = Slot(scene, m, 4, "KnifeUpgradeButton", "Knife", Icons.Knife, withLevel: false);
 
         // The truck upgrade sits over a dim placeholder and pops in only while loading offers it.
         var placeholder = SceneObjects.Panel(scene, "TruckUpgradeSlot", m, new Vector2(0f, 0.5f), new Vector2(SlotX(5), 0), new Vector2(SlotWidth, SlotHeight), Palette.HudSlotEmpty, 12f).Transform;
@@ -107,14 +112,36 @@ internal static class FactoryHud
         SceneObjects.Icon(scene, "Icon", placeholder, new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(30, 30), Icons.TruckUpgrade).Color = new Color(255, 255, 255, 120);
         SceneObjects.Label(scene, "Hint", placeholder, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(SlotWidth - 6, 34), "after a\nloading", 12, Palette.HudLevel);
         SceneObjects.Icon(scene, "PriceCoin", placeholder, new Vector2(0f, 0f), new Vector2(10, 95), new Vector2(15, 15), Icons.Coin);
-        view.truckUpgradeHintText = SceneObjects.Label(scene, "PriceText", placeholder, new Vector2(0f, 0f), new Vector2(28, 91), new Vector2(SlotWidth - 30, 22), "0", 15, Palette.HudText, TextAlignment.Left);
-        slot = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, withLevel: false);
-        (menu.m_TruckUpgradeButton, view.truckUpgradeCostText, menu.truckUpgradeMaxText) = (slot.Button, slot.Price, slot.Max);
-        var truckButton = slot.Button.GameObject;
+        var hint = SceneObjects.Label(scene, "PriceText", placeholder, new Vector2(0f, 0f), new Vector2(28, 91), new Vector2(SlotWidth - 30, 22), "0", 15, Palette.HudText, TextAlignment.Left);
+        var bigger = Slot(scene, m, 5, "TruckUpgradeButton", "Bigger", Icons.TruckUpgrade, withLevel: false);
+        var truckButton = bigger.Button.GameObject;
         truckButton.Transform.LocalScale = Vector3.Zero;
-        slot.Button.m_Button!.Interactable = false;
+        bigger.Button.m_Button!.Interactable = false;
         var pop = truckButton.AddComponent<FeedbackPlayer>();
         pop.Add(new ScaleFeedback { Target = truckButton.Transform, From = Vector3.Zero, To = Vector3.One, Duration = 0.25f });
+
+        var menu = panel.GameObject.AddComponent(new UpgradeMenu
+        {
+            m_AddMoldButton = mold.Button,
+            m_AddTruckButton = truck.Button,
+            m_SpeedButton = speed.Button,
+            m_IncomeButton = income.Button,
+            m_KnifeUpgradeButton = knife.Button,
+            m_TruckUpgradeButton = bigger.Button,
+            m_AddMoldButtonEvent = channels.AddMold,
+            m_AddTruckButtonEvent = channels.AddTruck,
+            m_SpeedButtonEvent = channels.Speed,
+            m_IncomeButtonEvent = channels.Income,
+            m_KnifeUpgradeButtonEvent = channels.KnifeUpgrade,
+            m_TruckUpgradeButtonEvent = channels.TruckUpgrade,
+            moldMaxText = mold.Max,
+            truckMaxText = truck.Max,
+            speedMaxText = speed.Max,
+            incomeMaxText = income.Max,
+            knifeUpgradeMaxText = knife.Max,
+            truckUpgradeMaxText = bigger.Max,
+        });
+        return new MenuParts(menu, mold, truck, speed, income, knife, bigger, hint);
     }
 
     /// <summary>
@@ -165,17 +192,35 @@ internal static class FactoryHud
         obj.AddComponent(new UIImage { Color = new Color(10, 14, 22, 150), RaycastTarget = true });
         var panel = SceneObjects.Panel(scene, "PausePanel", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 500), Palette.HudPanel, 24f).Transform;
         SceneObjects.Label(scene, "Title", panel, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 50), "Paused", 36, Palette.HudText);
-        var view = obj.AddComponent(new PauseView { onColor = Palette.HudSlot, offColor = Palette.HudSwitchOff, musicSprites = new[] { Icons.MusicOn, Icons.MusicOff } });
-        view.resumeButton = PauseButton(scene, panel, "ResumeButton", 86, "Resume", out _);
-        view.musicButton = PauseButton(scene, panel, "MusicButton", 162, "Music: on", out view.musicText);
-        view.musicIcon = SwitchIcon(scene, view.musicButton, view.musicText, "MusicIcon", Icons.MusicOn);
-        view.musicSlider = VolumeSlider(scene, panel, "MusicVolumeSlider", 232, out view.musicVolumeText);
-        view.soundButton = PauseButton(scene, panel, "SoundButton", 280, "Sound: on", out view.soundText);
-        view.soundIcon = SwitchIcon(scene, view.soundButton, view.soundText, "SoundIcon", Icons.SoundOn);
-        view.soundSlider = VolumeSlider(scene, panel, "SoundVolumeSlider", 350, out view.soundVolumeText);
-        view.fullscreenButton = PauseButton(scene, panel, "FullscreenButton", 408, "Fullscreen: off", out view.fullscreenText);
-        view.soundStatus = view.soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
-        return view;
+        var resumeButton = PauseButton(scene, panel, "ResumeButton", 86, "Resume", out _);
+        var musicButton = PauseButton(scene, panel, "MusicButton", 162, "Music: on", out var musicText);
+        var musicIcon = SwitchIcon(scene, musicButton, musicText, "MusicIcon", Icons.MusicOn);
+        var musicSlider = VolumeSlider(scene, panel, "MusicVolumeSlider", 232, out var musicVolumeText);
+        var soundButton = PauseButton(scene, panel, "SoundButton", 280, "Sound: on", out var soundText);
+        var soundIcon = SwitchIcon(scene, soundButton, soundText, "SoundIcon", Icons.SoundOn);
+        var soundSlider = VolumeSlider(scene, panel, "SoundVolumeSlider", 350, out var soundVolumeText);
+        var fullscreenButton = PauseButton(scene, panel, "FullscreenButton", 408, "Fullscreen: off", out var fullscreenText);
+        var soundStatus = soundButton.GameObject.AddComponent(new SoundStatus { sprites = new[] { Icons.SoundOn, Icons.SoundOff } });
+        return obj.AddComponent(new PauseView
+        {
+            resumeButton = resumeButton,
+            musicButton = musicButton,
+            soundButton = soundButton,
+            musicText = musicText,
+            soundIcon = soundIcon,
+            soundStatus = soundStatus,
+            soundText = soundText,
+            musicIcon = musicIcon,
+            musicSprites = new[] { Icons.MusicOn, Icons.MusicOff },
+            musicSlider = musicSlider,
+            musicVolumeText = musicVolumeText,
+            soundSlider = soundSlider,
+            soundVolumeText = soundVolumeText,
+            fullscreenButton = fullscreenButton,
+            fullscreenText = fullscreenText,
+            onColor = Palette.HudSlot,
+            offColor = Palette.HudSwitchOff,
+        });
     }
 
     private static SimpleButton PauseButton(Scene scene, Transform panel, string name, float y, string text, out UIText label)

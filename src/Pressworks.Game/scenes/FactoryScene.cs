@@ -33,7 +33,8 @@ public static class FactoryScene
         game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
         SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
-        SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
+        var states = SceneObjects.Empty(scene, "StateManager", managers.Transform);
+        states.AddComponent(new StateManager { state = new StateMachine<StateManager.States>(states, true) });
         BuildAudio(scene, managers.Transform);
 
         var cam = BuildCameraAndLight(scene);

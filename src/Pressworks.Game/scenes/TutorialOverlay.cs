@@ -41,56 +41,74 @@ internal static class TutorialOverlay
         SceneObjects.Label(scene, "Text", welcome.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 44), "Welcome to your juice factory!", 21, Palette.HudText);
         welcome.GameObject.AddComponent(new Disapper { m_Disapper = channels.AddMold });
 
-        var tutorial = new Tutorial
-        {
-            m_AddMoldButtonEvent = channels.AddMold,
-            m_AddTruckButtonEvent = channels.AddTruck,
-            AddOnPopup = Hint(scene, o, "AddOnPopup", "Tap Mold to buy a juice press"),
-            dragOnPopup = Hint(scene, o, "dragOnPopup", "Drag the new press onto\nthe blue pod by the belt"),
-            mergeOnPopup = Hint(scene, o, "mergeOnPopup", "Drag it onto the other press:\ntwo alike merge into a better one"),
-            addTruckPopup = Hint(scene, o, "addTruckPopup", "Tap Truck to buy a delivery truck"),
-        };
-        tutorial.dragOnPopup.SetActive(false);
-        tutorial.mergeOnPopup.SetActive(false);
-        tutorial.addTruckPopup.SetActive(false);
+        var addOnPopup = Hint(scene, o, "AddOnPopup", "Tap Mold to buy a juice press");
+        var dragOnPopup = Hint(scene, o, "dragOnPopup", "Drag the new press onto\nthe blue pod by the belt");
+        var mergeOnPopup = Hint(scene, o, "mergeOnPopup", "Drag it onto the other press:\ntwo alike merge into a better one");
+        var addTruckPopup = Hint(scene, o, "addTruckPopup", "Tap Truck to buy a delivery truck");
+        dragOnPopup.SetActive(false);
+        mergeOnPopup.SetActive(false);
+        addTruckPopup.SetActive(false);
 
-        tutorial.m_AddMoldButton = Button(scene, o, "TutoAddMoldButton", AddMoldButtonCentre, "Mold", Icons.AddMold);
-        tutorial.m_AddTruckButton = Button(scene, o, "TutoAddTruckButton", AddMoldButtonCentre + new Vector2(100, 0), "Truck", Icons.AddTruck);
-        tutorial.m_AddTruckButton.GameObject.SetActive(false);
-        // The scene's wiring of the step table: the purchase buttons run the steps that follow a purchase.
-        tutorial.m_AddMoldButton.m_Button!.AddListener(tutorial.FollowTutorial);
-        tutorial.m_AddTruckButton.m_Button!.AddListener(tutorial.FollowTutorial);
+        var addMoldButton = Button(scene, o, "TutoAddMoldButton", AddMoldButtonCentre, "Mold", Icons.AddMold);
+        var addTruckButton = Button(scene, o, "TutoAddTruckButton", AddMoldButtonCentre + new Vector2(100, 0), "Truck", Icons.AddTruck);
+        addTruckButton.GameObject.SetActive(false);
 
         // The spot the tapping hand presses; the tutorial moves it from button to button.
-        tutorial.trans = SceneObjects.Element(scene, "TapSpot", o, Vector2.Zero, AddMoldButtonCentre + new Vector2(16, 14), new Vector2(8, 8), new Vector2(0.5f, 0.5f));
+        var tapSpot = SceneObjects.Element(scene, "TapSpot", o, Vector2.Zero, AddMoldButtonCentre + new Vector2(16, 14), new Vector2(8, 8), new Vector2(0.5f, 0.5f));
 
         var hand = SceneObjects.Element(scene, "Hand", o, Vector2.Zero, Vector2.Zero, new Vector2(84, 84), new Vector2(0.48f, 0.04f));
         hand.GameObject.AddComponent(new UIImage { Sprite = Icons.Hand });
-        tutorial.handGesture = hand.GameObject.AddComponent(new HandGesture { tapSpot = tutorial.trans, dragFrom = firstSpawnPod, dragTo = firstCircuitPod, cam = cam });
-        tutorial.handGesture.SetBool(HandGesture.Click, true);
+        var handGesture = hand.GameObject.AddComponent(new HandGesture { rect = hand, tapSpot = tapSpot, dragFrom = firstSpawnPod, dragTo = firstCircuitPod, cam = cam });
+        handGesture.SetBool(HandGesture.Click, true);
 
-        tutorial.mergeInfoObj = Panel(scene, o, tutorial, "mergeInfoObj", "MergeInfoNext", "Merged!", Icons.Star,
+        var nextButtons = new List<UIButton>();
+        var mergeInfoObj = Panel(scene, o, nextButtons, "mergeInfoObj", "MergeInfoNext", "Merged!", Icons.Star,
             "Two presses of one fruit make one press\nof the next fruit, which earns more.", "Next");
-        tutorial.boxInfoObj = Panel(scene, o, tutorial, "boxInfoObj", "BoxInfoNext", "Boxes", Icons.Box,
+        var boxInfoObj = Panel(scene, o, nextButtons, "boxInfoObj", "BoxInfoNext", "Boxes", Icons.Box,
             "The juice is packed into boxes on the\nyellow pad. Trucks take them away and\npay for every box.", "Next");
-        tutorial.speedInfoObj = Panel(scene, o, tutorial, "speedInfoObj", "SpeedInfoNext", "Speed", Icons.Speed,
+        var speedInfoObj = Panel(scene, o, nextButtons, "speedInfoObj", "SpeedInfoNext", "Speed", Icons.Speed,
             "Speed runs the whole line faster,\nso boxes fill sooner.", "Next");
-        tutorial.incomeInfoObj = Panel(scene, o, tutorial, "incomeInfoObj", "IncomeInfoNext", "Income", Icons.Income,
+        var incomeInfoObj = Panel(scene, o, nextButtons, "incomeInfoObj", "IncomeInfoNext", "Income", Icons.Income,
             "Income raises what every cut\nand every box pays.", "Next");
-        tutorial.knifeBtnObj = MenuPicture(scene, o, "knifeBtnObj", 4, "Knife", Icons.Knife);
-        tutorial.knifeInfoObj = Panel(scene, o, tutorial, "knifeInfoObj", "KnifeInfoNext", "Knives", Icons.Knife,
+        var knifeBtnObj = MenuPicture(scene, o, "knifeBtnObj", 4, "Knife", Icons.Knife);
+        var knifeInfoObj = Panel(scene, o, nextButtons, "knifeInfoObj", "KnifeInfoNext", "Knives", Icons.Knife,
             "Better knives cut every fruit into\nmore slices: more juice, more money.\nFind them in the menu below.", "Next");
-        tutorial.truckBtnObj = MenuPicture(scene, o, "truckBtnObj", 5, "Bigger", Icons.TruckUpgrade);
-        tutorial.truckInfoObj = Panel(scene, o, tutorial, "truckInfoObj", "TruckInfoNext", "Bigger trucks", Icons.TruckUpgrade,
+        var truckBtnObj = MenuPicture(scene, o, "truckBtnObj", 5, "Bigger", Icons.TruckUpgrade);
+        var truckInfoObj = Panel(scene, o, nextButtons, "truckInfoObj", "TruckInfoNext", "Bigger trucks", Icons.TruckUpgrade,
             "With three trucks on the road, this button\npops up for a moment after each loading:\nit swaps a truck for a bigger one.", "Let's go!");
 
         var speedUp = SceneObjects.Panel(scene, "speedUpTextObj", o, Vector2.Zero, PanelCentre, new Vector2(420, 96), HintBack, 24f);
         speedUp.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         SceneObjects.Label(scene, "Text", speedUp.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 80), "Tap anywhere to speed\nthe line up!", 26, Highlight);
-        tutorial.speedUpTextObj = speedUp.GameObject;
         speedUp.GameObject.SetActive(false);
 
-        root.AddComponent(tutorial);
+        var tutorial = root.AddComponent(new Tutorial
+        {
+            handGesture = handGesture,
+            m_AddMoldButton = addMoldButton,
+            m_AddTruckButton = addTruckButton,
+            m_AddMoldButtonEvent = channels.AddMold,
+            m_AddTruckButtonEvent = channels.AddTruck,
+            AddOnPopup = addOnPopup,
+            dragOnPopup = dragOnPopup,
+            mergeOnPopup = mergeOnPopup,
+            addTruckPopup = addTruckPopup,
+            trans = tapSpot,
+            mergeInfoObj = mergeInfoObj,
+            boxInfoObj = boxInfoObj,
+            speedInfoObj = speedInfoObj,
+            incomeInfoObj = incomeInfoObj,
+            knifeInfoObj = knifeInfoObj,
+            truckInfoObj = truckInfoObj,
+            knifeBtnObj = knifeBtnObj,
+            truckBtnObj = truckBtnObj,
+            speedUpTextObj = speedUp.GameObject,
+        });
+        // The scene's wiring of the step table: the purchase buttons run the steps that follow a
+        // purchase, and each panel's button runs the next step.
+        addMoldButton.m_Button!.AddListener(tutorial.FollowTutorial);
+        addTruckButton.m_Button!.AddListener(tutorial.FollowTutorial);
+        for (var i = 0; i < nextButtons.Count; i++) nextButtons[i].AddListener(tutorial.FollowTutorial);
         root.SetActive(false);
         return tutorial;
     }
@@ -131,8 +149,8 @@ internal static class TutorialOverlay
         return place.GameObject;
     }
 
-    /// <summary>An info panel with its title, picture, text and the button that moves the tutorial on.</summary>
-    private static GameObject Panel(Scene scene, Transform parent, Tutorial tutorial, string name, string buttonName, string title, Sprite icon, string text, string buttonText)
+    /// <summary>An info panel with its title, picture, text and the button that moves the tutorial on, kept in <paramref name="nextButtons"/>.</summary>
+    private static GameObject Panel(Scene scene, Transform parent, List<UIButton> nextButtons, string name, string buttonName, string title, Sprite icon, string text, string buttonText)
     {
         var panel = SceneObjects.Panel(scene, name, parent, Vector2.Zero, PanelCentre, PanelSize, HintBack, 22f);
         panel.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -145,8 +163,7 @@ internal static class TutorialOverlay
         var uiButton = next.GameObject.AddComponent(new UIButton { PressedTint = new Color(190, 205, 230) });
         SceneObjects.Label(scene, "Label", next.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 36), buttonText, 20, Palette.HudText);
         next.GameObject.AddComponent(new SimpleButton { m_Button = uiButton });
-        // Each panel's button runs the next step.
-        uiButton.AddListener(tutorial.FollowTutorial);
+        nextButtons.Add(uiButton);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -16,6 +16,9 @@ public sealed class HandGesture : Behaviour
     public const string Click = "Click";
     public const string Drag = "Drag";
 
+    /// <summary>The hand's own rectangle, moved to put the fingertip on the spot.</summary>
+    public required UIRect rect;
+
     /// <summary>Where the tapping fingertip presses.</summary>
     public UIRect? tapSpot;
 
@@ -28,7 +31,6 @@ public sealed class HandGesture : Behaviour
     public float dragSeconds = 1.3f;
     public float dragPause = 0.5f;
 
-    private UIRect _rect = null!;
     private bool _click;
     private bool _drag;
     private float _phase;
@@ -58,8 +60,6 @@ public sealed class HandGesture : Behaviour
     /// <summary>The screen point the fingertip is on now.</summary>
     public Vector2 Fingertip { get; private set; }
 
-    protected override void Awake() => _rect = GetComponent<UIRect>()!;
-
     protected override void Update()
     {
         _phase += Time.DeltaTime;
@@ -86,9 +86,9 @@ public sealed class HandGesture : Behaviour
         }
         Fingertip = at;
         // Placed from its parent's corner: the overlay's column stands anywhere in a wider frame.
-        var parent = _rect.Transform.Parent?.GameObject.GetComponent<UIRect>();
-        _rect.AnchoredPosition = parent != null ? at - parent.ScreenRect.Min : at;
-        _rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var parent = rect.Transform.Parent?.GameObject.GetComponent<UIRect>();
+        rect.AnchoredPosition = parent != null ? at - parent.ScreenRect.Min : at;
+        rect.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private Vector2 OnScreen(Transform target)

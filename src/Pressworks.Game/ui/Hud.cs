@@ -10,19 +10,19 @@ namespace Pressworks.Game.UI;
 /// </summary>
 public sealed class Hud : View
 {
-    public UIText currencyText = null!;
-    public UIText addMoldCostText = null!;
-    public UIText addTruckCostText = null!;
-    public UIText speedUpgradeCostText = null!;
-    public UIText incomeUpgradeCostText = null!;
-    public UIText moldLevelText = null!;
-    public UIText truckLevelText = null!;
-    public UIText speedLevelText = null!;
-    public UIText incomeLevelText = null!;
-    public UIText knifeUpgradeCostText = null!;
-    public UIText truckUpgradeCostText = null!;
-    public UIText mergeText = null!;
-    public UIText fruitIncomeText = null!;
+    public required UIText currencyText;
+    public required UIText addMoldCostText;
+    public required UIText addTruckCostText;
+    public required UIText speedUpgradeCostText;
+    public required UIText incomeUpgradeCostText;
+    public required UIText moldLevelText;
+    public required UIText truckLevelText;
+    public required UIText speedLevelText;
+    public required UIText incomeLevelText;
+    public required UIText knifeUpgradeCostText;
+    public required UIText truckUpgradeCostText;
+    public required UIText mergeText;
+    public required UIText fruitIncomeText;
 
     /// <summary>The truck upgrade's price on the dim slot it pops out of, kept equal to the button's.</summary>
     public UIText? truckUpgradeHintText;

@@ -13,22 +13,22 @@ namespace Pressworks.Game.UI;
 /// </summary>
 public sealed class PauseView : View
 {
-    public SimpleButton resumeButton = null!;
-    public SimpleButton musicButton = null!;
-    public SimpleButton soundButton = null!;
-    public UIText musicText = null!;
-    public UIImage soundIcon = null!;
-    public SoundStatus soundStatus = null!;
-    public UIText soundText = null!;
-    public UIImage musicIcon = null!;
+    public required SimpleButton resumeButton;
+    public required SimpleButton musicButton;
+    public required SimpleButton soundButton;
+    public required UIText musicText;
+    public required UIImage soundIcon;
+    public required SoundStatus soundStatus;
+    public required UIText soundText;
+    public required UIImage musicIcon;
     /// <summary>The music icon while music plays (0) and while it is off (1).</summary>
     public Sprite?[] musicSprites = new Sprite?[2];
-    public Slider musicSlider = null!;
-    public UIText musicVolumeText = null!;
-    public Slider soundSlider = null!;
-    public UIText soundVolumeText = null!;
-    public SimpleButton fullscreenButton = null!;
-    public UIText fullscreenText = null!;
+    public required Slider musicSlider;
+    public required UIText musicVolumeText;
+    public required Slider soundSlider;
+    public required UIText soundVolumeText;
+    public required SimpleButton fullscreenButton;
+    public required UIText fullscreenText;
     public FullscreenSwitch? fullscreen;
     public Color onColor = Color.White;
     public Color offColor = Color.White;

@@ -16,9 +16,9 @@ public sealed class Tutorial : Behaviour
     /// <summary>Real seconds from the last step to the display coming back.</summary>
     public const float EndDelay = 3f;
 
-    public HandGesture handGesture = null!;
-    public SimpleButton m_AddMoldButton = null!;
-    public SimpleButton m_AddTruckButton = null!;
+    public required HandGesture handGesture;
+    public required SimpleButton m_AddMoldButton;
+    public required SimpleButton m_AddTruckButton;
     public required GameEvent m_AddMoldButtonEvent;
     public required GameEvent m_AddTruckButtonEvent;
     public required GameObject AddOnPopup;
@@ -27,16 +27,16 @@ public sealed class Tutorial : Behaviour
     public required GameObject addTruckPopup;
 
     /// <summary>The spot the tapping hand presses: on the add-mold button, then on the add-truck button.</summary>
-    public UIRect trans = null!;
-    public GameObject mergeInfoObj = null!;
-    public GameObject boxInfoObj = null!;
-    public GameObject speedInfoObj = null!;
-    public GameObject incomeInfoObj = null!;
-    public GameObject knifeInfoObj = null!;
-    public GameObject truckInfoObj = null!;
-    public GameObject knifeBtnObj = null!;
-    public GameObject truckBtnObj = null!;
-    public GameObject speedUpTextObj = null!;
+    public required UIRect trans;
+    public required GameObject mergeInfoObj;
+    public required GameObject boxInfoObj;
+    public required GameObject speedInfoObj;
+    public required GameObject incomeInfoObj;
+    public required GameObject knifeInfoObj;
+    public required GameObject truckInfoObj;
+    public required GameObject knifeBtnObj;
+    public required GameObject truckBtnObj;
+    public required GameObject speedUpTextObj;
 
     /// <summary>The next step to run, 0 to 10; lives only in memory.</summary>
     public int countOn;

@@ -20,12 +20,12 @@ public sealed class UpgradeMenu : Behaviour
 
     private static readonly Color MaxRed = new(255, 0, 0);
 
-    public SimpleButton m_AddMoldButton = null!;
-    public SimpleButton m_AddTruckButton = null!;
-    public SimpleButton m_SpeedButton = null!;
-    public SimpleButton m_IncomeButton = null!;
-    public SimpleButton m_KnifeUpgradeButton = null!;
-    public SimpleButton m_TruckUpgradeButton = null!;
+    public required SimpleButton m_AddMoldButton;
+    public required SimpleButton m_AddTruckButton;
+    public required SimpleButton m_SpeedButton;
+    public required SimpleButton m_IncomeButton;
+    public required SimpleButton m_KnifeUpgradeButton;
+    public required SimpleButton m_TruckUpgradeButton;
 
     public required GameEvent m_AddMoldButtonEvent;
     public required GameEvent m_AddTruckButtonEvent;
@@ -34,12 +34,12 @@ public sealed class UpgradeMenu : Behaviour
     public required GameEvent m_KnifeUpgradeButtonEvent;
     public required GameEvent m_TruckUpgradeButtonEvent;
 
-    public UIText moldMaxText = null!;
-    public UIText truckMaxText = null!;
-    public UIText speedMaxText = null!;
-    public UIText incomeMaxText = null!;
-    public UIText knifeUpgradeMaxText = null!;
-    public UIText truckUpgradeMaxText = null!;
+    public required UIText moldMaxText;
+    public required UIText truckMaxText;
+    public required UIText speedMaxText;
+    public required UIText incomeMaxText;
+    public required UIText knifeUpgradeMaxText;
+    public required UIText truckUpgradeMaxText;
 
     /// <summary>The six buttons with their maximum labels, in menu order.</summary>
     public (SimpleButton Button, UIText MaxText)[] Buttons() => new[]

@@ -13,21 +13,23 @@ public class HudTests
         var world = new TestWorld(s =>
         {
             var go = new GameObject(s, "Hud");
-            hud = go.AddComponent<Hud>();
             UIText L(string name) => new GameObject(s, name, go.Transform).AddComponent(new UIText { Text = "designed" });
-            hud.currencyText = L("c");
-            hud.addMoldCostText = L("am");
-            hud.addTruckCostText = L("at");
-            hud.speedUpgradeCostText = L("s");
-            hud.incomeUpgradeCostText = L("i");
-            hud.moldLevelText = L("ml");
-            hud.truckLevelText = L("tl");
-            hud.speedLevelText = L("sl");
-            hud.incomeLevelText = L("il");
-            hud.knifeUpgradeCostText = L("k");
-            hud.truckUpgradeCostText = L("tu");
-            hud.mergeText = L("m");
-            hud.fruitIncomeText = L("f");
+            hud = go.AddComponent(new Hud
+            {
+                currencyText = L("c"),
+                addMoldCostText = L("am"),
+                addTruckCostText = L("at"),
+                speedUpgradeCostText = L("s"),
+                incomeUpgradeCostText = L("i"),
+                moldLevelText = L("ml"),
+                truckLevelText = L("tl"),
+                speedLevelText = L("sl"),
+                incomeLevelText = L("il"),
+                knifeUpgradeCostText = L("k"),
+                truckUpgradeCostText = L("tu"),
+                mergeText = L("m"),
+                fruitIncomeText = L("f"),
+            });
         });
         return (world, hud!);
     }

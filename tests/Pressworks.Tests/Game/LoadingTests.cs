@@ -2,6 +2,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Kits;
 using Pressworks.Platform.Logging;
 using Pressworks.Platform.Storage;
 using Pressworks.Platform.UI;
@@ -91,8 +92,10 @@ public class LoadingTests
         StateManager? first = null, second = null;
         using var world = new TestWorld(s =>
         {
-            first = new GameObject(s, "a").AddComponent<StateManager>();
-            second = new GameObject(s, "b").AddComponent<StateManager>();
+            var a = new GameObject(s, "a");
+            first = a.AddComponent(new StateManager { state = new StateMachine<StateManager.States>(a, true) });
+            var b = new GameObject(s, "b");
+            second = b.AddComponent(new StateManager { state = new StateMachine<StateManager.States>(b, true) });
         });
         world.Step();
         Assert.Same(first, StateManager.Instance);
