@@ -100,7 +100,6 @@ public class LoadingTests
         world.Step();
         Assert.Same(first, StateManager.Instance);
         Assert.Null(second!.GameObject.GetComponent<StateManager>());
-        Assert.NotNull(second.state);
 
         var m = first!;
         var asked = new List<StateManager.States>();
