@@ -86,12 +86,7 @@ internal sealed class Options
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{arg} needs a value");
-                return args[++i];
-            }
+            string Value() => OptionValue.Next(args, ref i);
             string PathValue()
             {
                 var path = Value();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -55,46 +53,20 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
 
     public void Save() => Runtime.Prefs.SetString(k_PlacedMolds, Write(Collect()));
 
-    public static string Write(IReadOnlyList<PlacedMold> molds)
+    public static string Write(IReadOnlyList<PlacedMold> molds) => JsonList.Write(molds, static (w, m) =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartArray();
-            foreach (var m in molds)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", m.Level);
-                w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
-                w.WriteNumber("index", m.PodIndex);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+        w.WriteNumber("level", m.Level);
+        w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
+        w.WriteNumber("index", m.PodIndex);
+    });
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
-    public static List<PlacedMold> Read(string text)
+    public static List<PlacedMold> Read(string text) => JsonList.Read(text, static e =>
     {
-        var molds = new List<PlacedMold>();
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the record is not a list");
-            foreach (var e in doc.RootElement.EnumerateArray())
-            {
-                var pod = e.GetProperty("pod").GetString();
-                if (pod is not ("spawn" or "circuit")) throw new FormatException($"unknown pod kind '{pod}'");
-                molds.Add(new PlacedMold(e.GetProperty("level").GetInt32(), pod == "spawn", e.GetProperty("index").GetInt32()));
-            }
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            throw new FormatException(e.Message, e);
-        }
-        return molds;
-    }
+        var pod = e.GetProperty("pod").GetString();
+        if (pod is not ("spawn" or "circuit")) throw new FormatException($"unknown pod kind '{pod}'");
+        return new PlacedMold(e.GetProperty("level").GetInt32(), pod == "spawn", e.GetProperty("index").GetInt32());
+    });
 
     private void Restore()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
@@ -89,48 +88,22 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
 
     public void Save(GameObject? leaving = null) => Runtime.Prefs.SetString(k_TruckFleet, Write(Collect(leaving)));
 
-    public static string Write(IReadOnlyList<KeptTruck> trucks)
+    public static string Write(IReadOnlyList<KeptTruck> trucks) => JsonList.Write(trucks, static (w, t) =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartArray();
-            foreach (var t in trucks)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("version", t.Version);
-                w.WriteNumber("distance", t.Distance);
-                w.WriteBoolean("upgraded", t.Upgraded);
-                w.WriteNumber("filled", t.Filled);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+        w.WriteNumber("version", t.Version);
+        w.WriteNumber("distance", t.Distance);
+        w.WriteBoolean("upgraded", t.Upgraded);
+        w.WriteNumber("filled", t.Filled);
+    });
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
-    public static List<KeptTruck> Read(string text)
+    public static List<KeptTruck> Read(string text) => JsonList.Read(text, static e =>
     {
-        var trucks = new List<KeptTruck>();
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the record is not a list");
-            foreach (var e in doc.RootElement.EnumerateArray())
-            {
-                var distance = e.GetProperty("distance");
-                // Non-finite distances can only be spelt as text ("NaN", "-Infinity") or as numbers out of range; both are read and judged later.
-                var d = float.Parse(distance.ValueKind == JsonValueKind.String ? distance.GetString()! : distance.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-                trucks.Add(new KeptTruck(e.GetProperty("version").GetInt32(), d, e.GetProperty("upgraded").GetBoolean(), e.GetProperty("filled").GetInt32()));
-            }
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            throw new FormatException(e.Message, e);
-        }
-        return trucks;
-    }
+        var distance = e.GetProperty("distance");
+        // Non-finite distances can only be spelt as text ("NaN", "-Infinity") or as numbers out of range; both are read and judged later.
+        var d = float.Parse(distance.ValueKind == JsonValueKind.String ? distance.GetString()! : distance.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return new KeptTruck(e.GetProperty("version").GetInt32(), d, e.GetProperty("upgraded").GetBoolean(), e.GetProperty("filled").GetInt32());
+    });
 
     private void Restore()
     {

@@ -29,8 +29,6 @@ public sealed class AnimationTrack
 
     public IReadOnlyList<Keyframe> Keys => _keys;
 
-    public float EndTime => _keys[^1].Time;
-
     public Vector3 Evaluate(float time)
     {
         var keys = _keys;

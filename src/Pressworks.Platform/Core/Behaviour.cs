@@ -57,8 +57,6 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
 
-    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
-
     internal override void OnHierarchyActiveChanged(bool active)
     {
         if (!_enabled) return;

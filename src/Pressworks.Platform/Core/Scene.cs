@@ -12,8 +12,13 @@ namespace Pressworks.Platform.Core;
 /// </summary>
 public sealed class Scene : IDisposable
 {
+    private static readonly Predicate<Behaviour> IsGone = static b => b.GameObject.IsDestroyed || b.Removed;
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours that have each call, in creation order like _behaviours.
+    private readonly List<Behaviour> _updates = new();
+    private readonly List<Behaviour> _lateUpdates = new();
+    private readonly List<Behaviour> _fixedUpdates = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<Behaviour> _scratch = new();
@@ -134,6 +139,10 @@ public sealed class Scene : IDisposable
         return null;
     }
 
+    /// <summary>How many behaviours the per-frame, late and fixed-step calls go through.</summary>
+    internal (int Updates, int LateUpdates, int FixedUpdates) CallListCounts =>
+        (_updates.Count, _lateUpdates.Count, _fixedUpdates.Count);
+
     internal void AddRoot(GameObject obj) => _roots.Add(obj);
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
     internal int RootIndex(GameObject obj) => _roots.IndexOf(obj);
@@ -142,6 +151,10 @@ public sealed class Scene : IDisposable
     {
         b.Order = _nextOrder++;
         _behaviours.Add(b);
+        var calls = UpdateCallbacks.Of(b);
+        if (calls.Update) _updates.Add(b);
+        if (calls.LateUpdate) _lateUpdates.Add(b);
+        if (calls.FixedUpdate) _fixedUpdates.Add(b);
         if (_suspend == 0 && IsLive && b.GameObject.ActiveInHierarchy) WakeBehaviour(b);
     }
 
@@ -287,10 +300,10 @@ public sealed class Scene : IDisposable
 
     internal void RunFixedStep(float dt)
     {
-        var count = _behaviours.Count;
+        var count = _fixedUpdates.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _fixedUpdates[i];
             if (!b.Started || !b.EnabledCalled) continue;
             try
             {
@@ -307,10 +320,10 @@ public sealed class Scene : IDisposable
 
     internal void RunUpdates(bool pausedOnly = false)
     {
-        var count = _behaviours.Count;
+        var count = _updates.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _updates[i];
             if (!b.Started || !b.EnabledCalled || (pausedOnly && !b.RunsWhilePaused)) continue;
             try
             {
@@ -324,10 +337,10 @@ public sealed class Scene : IDisposable
 
     internal void RunLateUpdates(bool pausedOnly = false)
     {
-        var count = _behaviours.Count;
+        var count = _lateUpdates.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = _lateUpdates[i];
             if (!b.Started || !b.EnabledCalled || (pausedOnly && !b.RunsWhilePaused)) continue;
             try
             {
@@ -377,7 +390,10 @@ public sealed class Scene : IDisposable
         }
         if (_behavioursRemoved)
         {
-            _behaviours.RemoveAll(static b => b.GameObject.IsDestroyed || b.Removed);
+            _behaviours.RemoveAll(IsGone);
+            _updates.RemoveAll(IsGone);
+            _lateUpdates.RemoveAll(IsGone);
+            _fixedUpdates.RemoveAll(IsGone);
             _behavioursRemoved = false;
         }
     }

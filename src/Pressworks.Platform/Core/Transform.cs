@@ -44,13 +44,6 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => Parent == null ? Scene.RootIndex(GameObject) : Parent._children.IndexOf(this);
 
-    public void SetSiblingIndex(int index)
-    {
-        if (Parent == null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-    }
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -132,9 +125,6 @@ public sealed class Transform : Component
 
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = Quaternion.Concatenate(EulerMath.FromEuler(eulerDegrees), _localRotation);
-
-    /// <summary>Rotates by Euler degrees about the world axes.</summary>
-    public void RotateWorld(Vector3 eulerDegrees) => Rotation = Quaternion.Concatenate(Rotation, EulerMath.FromEuler(eulerDegrees));
 
     public void LookAt(Vector3 target, Vector3 up)
     {

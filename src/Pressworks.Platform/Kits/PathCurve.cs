@@ -16,7 +16,6 @@ public sealed class PathCurve : Component
     private float[] _distances = [];
     private int _samplesPerSegment = 32;
 
-    public IReadOnlyList<Vector3> ControlPoints => _controlPoints;
     public bool IsClosed { get; private set; }
     public float Length { get; private set; }
 

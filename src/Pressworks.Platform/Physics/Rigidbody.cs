@@ -200,11 +200,6 @@ public sealed class Rigidbody : Component
         AddTorque(JVector.Transform(torque.ToJ(), jb.Orientation).ToNumerics(), mode);
     }
 
-    public void WakeUp()
-    {
-        if (Live is { } jb) jb.SetActivationState(true);
-    }
-
     internal float StoredMass => _mass;
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

@@ -127,6 +127,88 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Only_behaviours_that_have_a_per_frame_late_or_fixed_call_are_in_its_list()
+    {
+        GameObject? obj = null;
+        using var world = new TestWorld(s =>
+        {
+            obj = new GameObject(s, "o");
+            obj.AddComponent(new StartOnly());
+            obj.AddComponent(new LateOnly { Calls = new List<string>() });
+            obj.AddComponent(new FixedOnly());
+            obj.AddComponent(new InheritsRecorder());
+        });
+        Assert.Equal((1, 2, 2), world.Scene.CallListCounts);
+        world.Scene.Instantiate(new Prefab("more", (s, parent) =>
+        {
+            var root = new GameObject(s, "more", parent);
+            root.AddComponent(new StartOnly());
+            root.AddComponent(new Recorder());
+            return root;
+        }));
+        Assert.Equal((2, 3, 3), world.Scene.CallListCounts);
+        world.Scene.Destroy(obj!);
+        world.Step();
+        Assert.Equal((1, 1, 1), world.Scene.CallListCounts);
+    }
+
+    [Fact]
+    public void Behaviours_without_the_call_leave_the_creation_order_of_the_others_as_it_was()
+    {
+        var calls = new List<string>();
+        using var world = new TestWorld(s =>
+        {
+            new GameObject(s, "0").AddComponent(new Recorder { Label = "0", Calls = calls });
+            new GameObject(s, "s").AddComponent(new StartOnly());
+            new GameObject(s, "1").AddComponent(new LateOnly { Label = "1", Calls = calls });
+            new GameObject(s, "2").AddComponent(new InheritsRecorder { Label = "2", Calls = calls });
+            new GameObject(s, "f").AddComponent(new FixedOnly());
+            new GameObject(s, "3").AddComponent(new Recorder { Label = "3", Calls = calls });
+        });
+        calls.Clear();
+        world.Step(dt: 0.02f);
+        Assert.Equal(new[] { "0.FixedUpdate", "2.FixedUpdate", "3.FixedUpdate" }, calls.Where(c => c.EndsWith(".FixedUpdate")));
+        Assert.Equal(new[] { "0.Update", "2.Update", "3.Update" }, calls.Where(c => c.EndsWith(".Update")));
+        Assert.Equal(new[] { "0.LateUpdate", "1.LateUpdate", "2.LateUpdate", "3.LateUpdate" }, calls.Where(c => c.EndsWith(".LateUpdate")));
+    }
+
+    [Fact]
+    public void Disabling_enabling_destroying_and_creating_during_an_update_take_effect_as_before()
+    {
+        var calls = new List<string>();
+        Scripted? a = null;
+        Recorder? b = null, c = null, d = null;
+        using var world = new TestWorld(s =>
+        {
+            a = new GameObject(s, "a").AddComponent(new Scripted { Label = "a", Calls = calls });
+            b = new GameObject(s, "b").AddComponent(new Recorder { Label = "b", Calls = calls });
+            c = new GameObject(s, "c").AddComponent(new Recorder { Label = "c", Calls = calls });
+            d = new GameObject(s, "d").AddComponent(new Recorder { Label = "d", Calls = calls });
+        });
+        world.Step();
+        d!.Enabled = false;
+        a!.OnUpdate = () =>
+        {
+            a.OnUpdate = null;
+            b!.Enabled = false;
+            world.Scene.Destroy(c!.GameObject);
+            d.Enabled = true;
+            new GameObject(world.Scene, "e").AddComponent(new Recorder { Label = "e", Calls = calls });
+        };
+        calls.Clear();
+        world.Step();
+        Assert.Equal(new[]
+        {
+            "a.Update", "b.OnDisable", "d.OnEnable", "e.Awake", "e.OnEnable", "c.Update", "d.Update",
+            "a.LateUpdate", "c.LateUpdate", "d.LateUpdate", "c.OnDisable", "c.OnDestroy",
+        }, calls.Where(n => !n.EndsWith(".FixedUpdate")));
+        calls.Clear();
+        world.Step();
+        Assert.Equal(new[] { "e.Start", "a.Update", "d.Update", "e.Update", "a.LateUpdate", "d.LateUpdate", "e.LateUpdate" },
+            calls.Where(n => !n.EndsWith(".FixedUpdate")));
+    }
+
+    [Fact]
     public void Quit_reaches_enabled_behaviours()
     {
         var calls = new List<string>();
@@ -134,6 +216,39 @@ public class LifecycleTests
         world.Step();
         world.Runtime.Quit();
         Assert.Equal("r.Quit", calls[^1]);
+    }
+
+    private sealed class StartOnly : Behaviour
+    {
+        protected internal override void Start() { }
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public required List<string> Calls { get; init; }
+        public string Label { get; init; } = "l";
+        protected internal override void LateUpdate() => Calls.Add(Label + ".LateUpdate");
+    }
+
+    private sealed class FixedOnly : Behaviour
+    {
+        protected internal override void FixedUpdate() { }
+    }
+
+    /// <summary>Has every call through its base class only.</summary>
+    private sealed class InheritsRecorder : Recorder
+    {
+    }
+
+    private sealed class Scripted : Recorder
+    {
+        public Action? OnUpdate { get; set; }
+
+        protected internal override void Update()
+        {
+            base.Update();
+            OnUpdate?.Invoke();
+        }
     }
 
     private static IEnumerator<Wait> Forever(Action tick)
