@@ -16,7 +16,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     public AudioSource? m_EffectSource;
     public SoundIDClipPair[] m_Sounds = Array.Empty<SoundIDClipPair>();
 
-    private float m_MinSoundInterval = 0.02f;
+    private const float m_MinSoundInterval = 0.02f;
     private double m_LastSoundPlayTime;
     private int _lastPlayFrame = -1;
     private readonly Dictionary<SoundID, AudioClip> m_Clips = new();
@@ -24,13 +24,6 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     private bool _restored;
     private float _musicLevel = -1f;
     private float _effectLevel = -1f;
-
-    /// <summary>The least game time between the starts of two effects; never below 0.</summary>
-    public float MinSoundInterval
-    {
-        get => m_MinSoundInterval;
-        set => m_MinSoundInterval = MathF.Max(0f, value);
-    }
 
     public bool EnableMusic
     {
