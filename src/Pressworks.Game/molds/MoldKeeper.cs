@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Molds;
 
@@ -21,6 +21,10 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
     private readonly List<DropCheck> _molds = new();
     private readonly List<PlacedMold> _placed = new();
     private bool _changed;
+
+    // One per thread: tests run scenes side by side.
+    [ThreadStatic]
+    private static JsonRecordWriter? t_record;
 
     public void MarkChanged() => _changed = true;
 
@@ -57,21 +61,19 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
 
     public static string Write(IReadOnlyList<PlacedMold> molds)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var w = (t_record ??= new JsonRecordWriter()).Begin();
+        w.WriteStartArray();
+        for (var i = 0; i < molds.Count; i++)
         {
-            w.WriteStartArray();
-            foreach (var m in molds)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", m.Level);
-                w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
-                w.WriteNumber("index", m.PodIndex);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            var m = molds[i];
+            w.WriteStartObject();
+            w.WriteNumber("level", m.Level);
+            w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
+            w.WriteNumber("index", m.PodIndex);
+            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndArray();
+        return t_record.End();
     }
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Trucks;
 
@@ -28,6 +28,10 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
     // Trucks replaced this frame: destroyed only at its end, they must not come back in a later write of the same frame.
     private readonly List<GameObject> _leaving = new();
     private bool _changed;
+
+    // One per thread: tests run scenes side by side.
+    [ThreadStatic]
+    private static JsonRecordWriter? t_record;
 
     /// <summary>Asks for the record to be written at the end of this frame.</summary>
     public void MarkChanged() => _changed = true;
@@ -91,22 +95,20 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
 
     public static string Write(IReadOnlyList<KeptTruck> trucks)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var w = (t_record ??= new JsonRecordWriter()).Begin();
+        w.WriteStartArray();
+        for (var i = 0; i < trucks.Count; i++)
         {
-            w.WriteStartArray();
-            foreach (var t in trucks)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("version", t.Version);
-                w.WriteNumber("distance", t.Distance);
-                w.WriteBoolean("upgraded", t.Upgraded);
-                w.WriteNumber("filled", t.Filled);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            var t = trucks[i];
+            w.WriteStartObject();
+            w.WriteNumber("version", t.Version);
+            w.WriteNumber("distance", t.Distance);
+            w.WriteBoolean("upgraded", t.Upgraded);
+            w.WriteNumber("filled", t.Filled);
+            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndArray();
+        return t_record.End();
     }
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
