@@ -20,7 +20,9 @@ namespace Pressworks.Bench;
 /// game shows its frame, or straight into the window; or, to see what batching would give, with
 /// every run of eight or more meshes of one shape and one opaque surface (the stacked boxes, the
 /// boxes in the trucks) drawn as one instanced call through the same lighting with per-instance
-/// transforms. The shadows go through the game's own batch of ground quads, one call.
+/// transforms; or as the best raw program: every opaque mesh of one shape and surface in one
+/// instanced call, its colour carried per copy, straight into the window. The shadows go through
+/// the game's own batch of ground quads, one call. Every present waits for the renderer to finish.
 /// </summary>
 internal sealed unsafe class RawDraw : IDisposable
 {
