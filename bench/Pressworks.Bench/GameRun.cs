@@ -62,7 +62,7 @@ internal sealed class GameRun
     }
 
     /// <summary>VmHWM of a process (of the child when it runs under taskset, which execs it in place).</summary>
-    private static long HighWaterKb(int pid)
+    public static long HighWaterKb(int pid)
     {
         try
         {

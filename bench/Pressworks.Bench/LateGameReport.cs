@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Pressworks.Desktop.Raylib;
+using Pressworks.Platform.Input;
 using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Bench;
@@ -23,6 +26,8 @@ internal static class LateGameReport
         var windowSeconds = 120.0;
         var hourSeconds = 3600.0;
         var frames = 1800;
+        var bigFrames = 600;
+        string? json = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,6 +35,8 @@ internal static class LateGameReport
                 case "--window-seconds": windowSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--hour-seconds": hourSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--big-frames": bigFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--json": json = args[++i]; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
@@ -38,14 +45,21 @@ internal static class LateGameReport
         var play = store.Concat(new[] { "--script", Path.Combine(scenarios, "late-game.script") }).ToArray();
         var display = X11Display.Problem() == null;
         var rows = new List<(string What, string Measured, string Target, bool? Met)>();
+        var figures = new Dictionary<string, double>();
         Console.WriteLine($"Late game: eight working molds, seven trucks of all versions, a 500-box stack ({Environment.ProcessorCount} cores, {(display ? "display " + Environment.GetEnvironmentVariable("DISPLAY") : "no display")})");
 
         Console.WriteLine();
-        Console.WriteLine($"Headless, {hourSeconds:0} s of game time through the executable, pinned to one core:");
-        var hour = GameRun.Start(new[] { "--headless", "--seconds", hourSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play), core: Environment.ProcessorCount - 1);
+        Console.WriteLine($"Headless, {hourSeconds:0} s of game time through the executable with a stack of 1 000 boxes, pinned to one core:");
+        var hour = GameRun.Start(new[] { "--headless", "--seconds", hourSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play).Concat(new[] { "--set", "StackCount:int=1000" }),
+            core: Environment.ProcessorCount - 1);
         PrintDump(hour);
         var fullHour = hourSeconds >= 3600;
-        rows.Add(($"headless {hourSeconds:0} s of late game, one core", $"{hour.WallSeconds:0.0} s", fullHour ? "<= 30 s" : "(an hour: <= 30 s)", fullHour ? hour.WallSeconds <= 30 : null));
+        // A shorter run is scaled to the hour it stands for (start-up included, so it overstates).
+        figures["headlessHourSeconds1000Boxes"] = hour.WallSeconds * 3600 / hourSeconds;
+        rows.Add((fullHour ? "headless late-game hour, 1 000 boxes, one core" : $"headless hour from {hourSeconds:0} s, 1 000 boxes, one core",
+            $"{figures["headlessHourSeconds1000Boxes"]:0.0} s", "<= 10 s", figures["headlessHourSeconds1000Boxes"] <= 10));
+        figures["headlessDrawP50Ms"] = hour.Figure("drawMs", "p50");
+        rows.Add(("headless drawing preparation p50", $"{figures["headlessDrawP50Ms"]:0.0000} ms", "<= 0.005 ms", figures["headlessDrawP50Ms"] <= 0.005));
         rows.Add(("start to first frame, headless", $"{hour.StartToFirstFrameMs:0} ms", "<= 1000 ms", hour.StartToFirstFrameMs <= 1000));
         rows.Add(("managed bytes per steady frame, headless (p50; max)", $"{hour.Figure("allocatedBytes", "p50"):0} B; {hour.Figure("allocatedBytes", "max"):0} B", "0 B", hour.Figure("allocatedBytes", "p50") == 0));
 
@@ -59,7 +73,15 @@ internal static class LateGameReport
         Console.WriteLine($"  ({counts})");
         var physicsRatio = ours.Mean / rawTriggers.Mean;
         Console.WriteLine($"  ours / raw: {ours.Mean / raw.Mean:0.00} (step only), {physicsRatio:0.00} (with the trigger queries a raw program needs)");
-        rows.Add(("physics: ours over raw Jitter2 + triggers (mean)", $"{physicsRatio:0.00}x", "<= 1.25x", physicsRatio <= 1.25));
+        figures["physicsOverRaw"] = physicsRatio;
+        rows.Add(("physics: ours over raw Jitter2 + triggers (mean)", $"{physicsRatio:0.00}x", "<= 1.15x", physicsRatio <= 1.15));
+
+        Console.WriteLine();
+        Console.WriteLine("A purchase and a merge, in this process with the store on disk, bytes allocated in the frame (the second of two rounds):");
+        var (purchase, merge) = PurchaseAndMerge(store);
+        Console.WriteLine($"  mold purchase {purchase} B, merge {merge} B");
+        figures["purchaseFrameMaxBytes"] = Math.Max(purchase, merge);
+        rows.Add(("a purchase or merge frame, bytes (max of the two)", $"{purchase} B; {merge} B", "<= 4096 B", Math.Max(purchase, merge) <= 4096));
 
         if (!display)
         {
@@ -73,20 +95,95 @@ internal static class LateGameReport
             var window = GameRun.Start(new[] { "--seconds", windowSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play));
             PrintDump(window);
             Console.WriteLine($"  peak resident memory {window.PeakResidentKb / 1024.0:0.0} MB");
+            var rawPeakKb = RawPeakKb(Math.Min(windowSeconds, 20));
+            Console.WriteLine($"  the raw program (same window, context and shader; a stack drawn instanced): peak resident memory {rawPeakKb / 1024.0:0.0} MB");
+            figures["rssOverRawMB"] = (window.PeakResidentKb - rawPeakKb) / 1024.0;
             rows.Add(("start to first frame, window", $"{window.StartToFirstFrameMs:0} ms", "<= 1000 ms", window.StartToFirstFrameMs <= 1000));
-            rows.Add(("peak resident memory, window", $"{window.PeakResidentKb / 1024.0:0} MB", "<= 150 MB", window.PeakResidentKb <= 150 * 1024));
+            rows.Add(("window peak resident memory over the raw program's", $"{figures["rssOverRawMB"]:+0;-0} MB ({window.PeakResidentKb / 1024.0:0} vs {rawPeakKb / 1024.0:0})", "<= 15 MB", figures["rssOverRawMB"] <= 15));
             rows.Add(("managed bytes per steady frame, window (p50; max)", $"{window.Figure("allocatedBytes", "p50"):0} B; {window.Figure("allocatedBytes", "max"):0} B", "0 B", window.Figure("allocatedBytes", "p50") == 0));
 
             Console.WriteLine();
             Console.WriteLine($"Window, in this process with pacing off, {frames} frames each after {WarmUpFrames} of warm-up, ms per frame:");
-            Window(store, frames, rows);
+            Window(store, frames, bigFrames, rows, figures);
         }
 
         Console.WriteLine();
         Console.WriteLine($"{"Target",-56} {"measured",-22} {"target",-11} ");
         foreach (var (what, measured, target, met) in rows)
             Console.WriteLine($"{what,-56} {measured,-22} {target,-11} {(met == null ? "" : met.Value ? "met" : "MISSED")}");
+        if (json != null)
+        {
+            WriteJson(json, figures);
+            Console.WriteLine();
+            Console.WriteLine($"figures written to {json}");
+        }
         return 0;
+    }
+
+    /// <summary>One object of the figures measured in this run; those that need a display are missing without one.</summary>
+    private static void WriteJson(string path, Dictionary<string, double> figures)
+    {
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var (key, value) in figures)
+        {
+            if (double.IsFinite(value)) w.WriteNumber(key, value);
+            else w.WriteNull(key);
+        }
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Two rounds of buying two molds (onto the free spawn pods) and dragging the second onto the
+    /// first, played through the pointer as a player would, headless; the bytes of the second
+    /// round's purchase frame (the release on the button) and drop frame. A merge that did not
+    /// happen reports -1.
+    /// </summary>
+    private static (long Purchase, long Merge) PurchaseAndMerge(string[] store)
+    {
+        using var game = new InProcessGame(store);
+        for (var i = 0; i < WarmUpFrames; i++) game.Frame(null);
+        long purchase = 0, merge = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            // The merged mold of the first round stays on spawn pod 0.
+            var first = round;
+            var button = game.ButtonPoint("AddMoldButton");
+            for (var buy = 0; buy < 2; buy++)
+            {
+                game.Frame(null, new InputFrame { Pointer = button, PointerDown = true });
+                game.Frame(null, new InputFrame { Pointer = button });
+                if (buy == 0) purchase = game.AllocatedBytes;
+                for (var i = 0; i < 60; i++) game.Frame(null);
+            }
+            var before = game.MoldCount();
+            var from = game.PodPoint(true, first + 1);
+            var to = game.PodPoint(true, first);
+            game.Frame(null, new InputFrame { Pointer = from, PointerDown = true });
+            for (var i = 1; i <= 20; i++) game.Frame(null, new InputFrame { Pointer = Vector2.Lerp(from, to, i / 20f), PointerDown = true });
+            game.Frame(null, new InputFrame { Pointer = to });
+            merge = game.AllocatedBytes;
+            for (var i = 0; i < 180; i++) game.Frame(null);
+            if (game.MoldCount() != before - 1) merge = -1;
+        }
+        return (purchase, merge);
+    }
+
+    /// <summary>Peak resident memory of the raw window program, run as its own process for <paramref name="seconds"/>.</summary>
+    private static long RawPeakKb(double seconds)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Pressworks.Bench.dll"), "raw-window", seconds.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        long peak = 0;
+        while (!p.WaitForExit(50)) peak = Math.Max(peak, GameRun.HighWaterKb(p.Id));
+        output.Wait();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the raw window failed with exit code {p.ExitCode}: {err.Result}");
+        return peak;
     }
 
     private static void PrintDump(GameRun run)
@@ -138,86 +235,137 @@ internal static class LateGameReport
     /// <summary>
     /// Our frame and the raw variants of its recorded calls, taken in turns frame by frame, so a busy
     /// machine slows all of them alike; the recorded frame is one from the middle of the warm-up.
+    /// Every timed present waits for the renderer to finish (glFinish), ours and the raw ones alike.
+    /// Then the same window with a stack of 4 000 boxes.
     /// </summary>
-    private static void Window(string[] store, int frames, List<(string, string, string, bool?)> rows)
+    private static void Window(string[] store, int frames, int bigFrames, List<(string, string, string, bool?)> rows, Dictionary<string, double> figures)
     {
         using var frontend = RaylibFrontend.TryOpen(540, 1080, multisample: false, settingsPath: null, warn: _ => { }, out var error) ?? throw new InvalidOperationException(error);
-        using var game = new InProcessGame(store);
-        var recorder = new DrawRecorder(frontend.Renderer);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            if (i == WarmUpFrames / 2) recorder.Arm();
-            game.Frame(recorder);
-            frontend.Present(0);
-        }
         using var raw = new RawDraw(540, 1080);
-        raw.Load(recorder);
+        var recorder = new DrawRecorder(frontend.Renderer);
+        Samples update = new(frames), physics = new(frames), draw = new(frames), present = new(frames), total = new(frames), allocated = new(frames), shown = new(frames);
         var variants = new[]
         {
-            (Direct: false, Instanced: false, Name: $"raw, through a render texture ({raw.Count} calls)"),
-            (Direct: true, Instanced: false, Name: $"raw, straight into the window ({raw.Count} calls)"),
-            (Direct: false, Instanced: true, Name: $"raw, render texture, repeats instanced ({raw.Batches} instanced + {raw.Unbatched} calls)"),
+            (Direct: false, Instanced: false, Best: false, Name: "raw, through a render texture"),
+            (Direct: true, Instanced: false, Best: false, Name: "raw, straight into the window"),
+            (Direct: false, Instanced: true, Best: false, Name: "raw, render texture, runs of 8+ instanced"),
+            (Direct: true, Instanced: false, Best: true, Name: "best raw: window, one instanced call per shape and surface, colour per copy"),
         };
-        for (var i = 0; i < 300; i++)
-            foreach (var v in variants)
-            {
-                raw.Issue(v.Direct, v.Instanced);
-                raw.Present(v.Direct);
-            }
-
-        Samples update = new(frames), physics = new(frames), draw = new(frames), present = new(frames), total = new(frames), allocated = new(frames), batched = new(frames);
         var issue = variants.Select(_ => new Samples(frames)).ToArray();
-        var shown = variants.Select(_ => new Samples(frames)).ToArray();
+        var swap = variants.Select(_ => new Samples(frames)).ToArray();
         var whole = variants.Select(_ => new Samples(frames)).ToArray();
-        for (var i = 0; i < frames; i++)
+        int meshes, others;
+        using (var game = new InProcessGame(store))
         {
-            game.Frame(frontend.Renderer);
-            var start = Stopwatch.GetTimestamp();
-            frontend.Present(0);
-            var presentMs = InProcessGame.Ms(Stopwatch.GetTimestamp() - start);
-            update.Add(game.UpdateMs);
-            physics.Add(game.PhysicsMs);
-            draw.Add(game.DrawMs);
-            present.Add(presentMs);
-            total.Add(game.UpdateMs + game.PhysicsMs + game.DrawMs + presentMs);
-            allocated.Add(game.AllocatedBytes);
-            for (var v = 0; v < variants.Length; v++)
+            for (var i = 0; i < WarmUpFrames; i++)
             {
-                var begin = Stopwatch.GetTimestamp();
-                raw.Issue(variants[v].Direct, variants[v].Instanced);
-                var issued = Stopwatch.GetTimestamp();
-                raw.Present(variants[v].Direct);
-                var end = Stopwatch.GetTimestamp();
-                issue[v].Add(InProcessGame.Ms(issued - begin));
-                shown[v].Add(InProcessGame.Ms(end - issued));
-                whole[v].Add(InProcessGame.Ms(end - begin));
-                if (variants[v].Instanced) batched.Add(game.UpdateMs + game.PhysicsMs + InProcessGame.Ms(end - begin));
+                if (i == WarmUpFrames / 2) recorder.Arm();
+                game.Frame(recorder);
+                frontend.Present(0);
+                Gl.Finish();
             }
+            raw.Load(recorder);
+            void IssueRaw(int v)
+            {
+                if (variants[v].Best) raw.IssueBest();
+                else raw.Issue(variants[v].Direct, variants[v].Instanced);
+            }
+            for (var i = 0; i < 300; i++)
+                for (var v = 0; v < variants.Length; v++)
+                {
+                    IssueRaw(v);
+                    raw.Present(variants[v].Direct);
+                }
+            for (var i = 0; i < frames; i++)
+            {
+                game.Frame(frontend.Renderer);
+                var start = Stopwatch.GetTimestamp();
+                frontend.Present(0);
+                Gl.Finish();
+                var presentMs = InProcessGame.Ms(Stopwatch.GetTimestamp() - start);
+                update.Add(game.UpdateMs);
+                physics.Add(game.PhysicsMs);
+                draw.Add(game.DrawMs);
+                present.Add(presentMs);
+                shown.Add(game.DrawMs + presentMs);
+                total.Add(game.UpdateMs + game.PhysicsMs + game.DrawMs + presentMs);
+                allocated.Add(game.AllocatedBytes);
+                for (var v = 0; v < variants.Length; v++)
+                {
+                    var begin = Stopwatch.GetTimestamp();
+                    IssueRaw(v);
+                    var issued = Stopwatch.GetTimestamp();
+                    raw.Present(variants[v].Direct);
+                    var end = Stopwatch.GetTimestamp();
+                    issue[v].Add(InProcessGame.Ms(issued - begin));
+                    swap[v].Add(InProcessGame.Ms(end - issued));
+                    whole[v].Add(InProcessGame.Ms(end - begin));
+                }
+            }
+            meshes = recorder.Calls.Count(c => c.Kind == CallKind.Mesh);
+            others = recorder.Calls.Count - meshes;
         }
-        var meshes = recorder.Calls.Count(c => c.Kind == CallKind.Mesh);
-        Console.WriteLine($"  ours (the recorded frame: {meshes} meshes and {recorder.Calls.Count - meshes} other calls)");
+        Console.WriteLine($"  ours (the recorded frame: {meshes} meshes and {others} other calls)");
         Console.WriteLine($"  {"",-36} {"p50",7} {"p99",7} {"max",7}");
         Console.WriteLine($"  {"update",-36} {update}");
         Console.WriteLine($"  {"physics",-36} {physics}");
         Console.WriteLine($"  {"drawing (scene walk + backend)",-36} {draw}");
-        Console.WriteLine($"  {"present (blit + swap)",-36} {present}");
+        Console.WriteLine($"  {"present (blit + swap + finish)",-36} {present}");
+        Console.WriteLine($"  {"drawing + present",-36} {shown}");
         Console.WriteLine($"  {"whole frame",-36} {total}");
-        Console.WriteLine($"  allocated bytes per frame p50 {allocated.P50:0}, max {allocated.Max:0}, frames that allocated {allocated.Count - allocated.CountAtMost(0)} of {allocated.Count}");
+        var allocating = allocated.Count - allocated.CountAtMost(0);
+        Console.WriteLine($"  allocated bytes per frame p50 {allocated.P50:0}, max {allocated.Max:0}, frames that allocated {allocating} of {allocated.Count}");
+        Console.WriteLine($"  raw calls: {raw.Count} one by one; {raw.Batches} instanced + {raw.Unbatched} with runs of 8+; best: {raw.ShapeBatches} instanced + {raw.ShapeUnbatched}");
         for (var v = 0; v < variants.Length; v++)
         {
             Console.WriteLine($"  {variants[v].Name}");
             Console.WriteLine($"  {"  issue",-36} {issue[v]}");
-            Console.WriteLine($"  {"  present",-36} {shown[v]}");
+            Console.WriteLine($"  {"  present (+ finish)",-36} {swap[v]}");
             Console.WriteLine($"  {"  drawing + present",-36} {whole[v]}");
         }
-        var ours = draw.P50 + present.P50;
-        var ratio = ours / whole[0].P50;
-        Console.WriteLine($"  ours / raw, drawing + present at p50: {ratio:0.00} (same render texture), {ours / whole[1].P50:0.00} (raw straight into the window), " +
-            $"{ours / whole[2].P50:0.00} (raw with the repeats instanced)");
-        rows.Add(("window frame p99 (in-process, pacing off)", $"{total.P99:0.0} ms", "<= 8 ms", total.P99 <= 8));
-        rows.Add(("window frame max", $"{total.Max:0.0} ms ({frames} frames)", "<= 16 ms", total.Max <= 16));
-        rows.Add(("drawing: ours over raw Raylib-cs (p50)", $"{ratio:0.00}x", "<= 1.25x", ratio <= 1.25));
-        Console.WriteLine($"  a frame with the repeats instanced (update + physics + the instanced raw drawing + present): {batched}");
-        rows.Add(("window frame p99 with repeats instanced (estimate)", $"{batched.P99:0.0} ms", "<= 8 ms", null));
+        var best = whole[^1];
+        figures["frameP50OverBestRaw"] = shown.P50 / best.P50;
+        figures["frameP99OverBestRaw"] = shown.P99 / best.P99;
+        figures["steadyFramesAllocating"] = allocating;
+        Console.WriteLine($"  ours / raw, drawing + present at p50: {shown.P50 / whole[0].P50:0.00} (same render texture), {shown.P50 / whole[1].P50:0.00} (straight into the window), " +
+            $"{shown.P50 / whole[2].P50:0.00} (runs instanced), {figures["frameP50OverBestRaw"]:0.00} (best raw); at p99 over the best raw {figures["frameP99OverBestRaw"]:0.00}");
+        rows.Add(("window frame, ours over the best raw, p50", $"{figures["frameP50OverBestRaw"]:0.00}x", "<= 1.00x", figures["frameP50OverBestRaw"] <= 1.00));
+        rows.Add(("window frame, ours over the best raw, p99", $"{figures["frameP99OverBestRaw"]:0.00}x", "<= 1.05x", figures["frameP99OverBestRaw"] <= 1.05));
+        rows.Add(("steady frames that allocate (window, in-process)", $"{allocating} of {allocated.Count}", "0", allocating == 0));
+
+        Console.WriteLine();
+        Console.WriteLine($"Window, in this process with pacing off, a stack of 4 000 boxes, {bigFrames} frames after {WarmUpFrames} of warm-up, ms per frame:");
+        Samples bigTotal = new(bigFrames), bigDraw = new(bigFrames), bigPresent = new(bigFrames);
+        var bigMeshes = 0;
+        using (var big = new InProcessGame(store.Concat(new[] { "--set", "StackCount:int=4000" })))
+        {
+            var counter = new DrawRecorder(frontend.Renderer);
+            for (var i = 0; i < WarmUpFrames; i++)
+            {
+                if (i == WarmUpFrames - 1) counter.Arm();
+                big.Frame(counter);
+                frontend.Present(0);
+                Gl.Finish();
+            }
+            bigMeshes = counter.Calls.Count(c => c.Kind == CallKind.Mesh);
+            for (var i = 0; i < bigFrames; i++)
+            {
+                big.Frame(frontend.Renderer);
+                var start = Stopwatch.GetTimestamp();
+                frontend.Present(0);
+                Gl.Finish();
+                var presentMs = InProcessGame.Ms(Stopwatch.GetTimestamp() - start);
+                bigDraw.Add(big.DrawMs);
+                bigPresent.Add(presentMs);
+                bigTotal.Add(big.UpdateMs + big.PhysicsMs + big.DrawMs + presentMs);
+            }
+        }
+        Console.WriteLine($"  ({bigMeshes} meshes a frame)");
+        Console.WriteLine($"  {"",-36} {"p50",7} {"p99",7} {"max",7}");
+        Console.WriteLine($"  {"drawing (scene walk + backend)",-36} {bigDraw}");
+        Console.WriteLine($"  {"present (blit + swap + finish)",-36} {bigPresent}");
+        Console.WriteLine($"  {"whole frame",-36} {bigTotal}");
+        figures["frameMaxMs4000Boxes"] = bigTotal.Max;
+        rows.Add(("frame max at 4 000 boxes", $"{bigTotal.Max:0.0} ms ({bigFrames} frames)", "<= 16 ms", bigTotal.Max <= 16));
     }
 }

@@ -20,12 +20,62 @@ namespace Pressworks.Bench;
 /// game shows its frame, or straight into the window; or, to see what batching would give, with
 /// every run of eight or more meshes of one shape and one opaque surface (the stacked boxes, the
 /// boxes in the trucks) drawn as one instanced call through the same lighting with per-instance
-/// transforms. The shadows go through the game's own batch of ground quads, one call.
+/// transforms; or as the best raw program: every opaque mesh of one shape and surface in one
+/// instanced call, its colour carried per copy, straight into the window. The shadows go through
+/// the game's own batch of ground quads, one call. Every present waits for the renderer to finish.
 /// </summary>
 internal sealed unsafe class RawDraw : IDisposable
 {
     private const int SpriteSize = 128;
     private const int BatchAtLeast = 8;
+
+    // The best a raw program can do: one call per shape and surface, each copy's colour in the
+    // bottom row of its matrix (always 0, 0, 0, 1 for a placement), put back before use.
+    private const string ColouredVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 uvOffset;
+        uniform vec2 uvScale;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
+            fragUv = vertexTexCoord * uvScale + uvOffset;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ColouredFragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 patternColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            float t = texture(texture0, fragUv).r;
+            vec3 baseColor = mix(patternColor.rgb, fragColor.rgb, t);
+            float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
+            finalColor = vec4(baseColor * (ambient + lightColor * diffuse), fragColor.a);
+        }
+        """;
 
     private readonly LitShader _shader = new();
     private readonly BuiltinMeshes _meshes = new();
@@ -41,6 +91,10 @@ internal sealed unsafe class RawDraw : IDisposable
     private RawItem[] _items = Array.Empty<RawItem>();
     private RawItem[] _unbatched = Array.Empty<RawItem>();
     private RawBatch[] _batches = Array.Empty<RawBatch>();
+    private readonly Shader _coloured;
+    private RlMaterial _colouredMaterial;
+    private RawItem[] _uncoloured = Array.Empty<RawItem>();
+    private RawBatch[] _shapes = Array.Empty<RawBatch>();
     private RlColor _background;
     private Camera3D _camera;
     private Vector3 _lightDir, _lightColor, _ambient;
@@ -56,7 +110,16 @@ internal sealed unsafe class RawDraw : IDisposable
         if (!IsShaderValid(_instanced)) throw new InvalidOperationException("The instanced lighting shader did not compile.");
         _instancedMaterial = LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
+        _coloured = LoadShaderFromMemory(ColouredVertexSource, ColouredFragmentSource);
+        if (!IsShaderValid(_coloured)) throw new InvalidOperationException("The colour-per-copy lighting shader did not compile.");
+        _coloured.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_coloured, "instanceTransform");
+        _colouredMaterial = LoadMaterialDefault();
+        _colouredMaterial.Shader = _coloured;
     }
+
+    /// <summary>The shape-and-surface calls of the best raw frame, and the calls it makes one by one (see-through meshes, sprites, the interface).</summary>
+    public int ShapeBatches => _shapes.Length;
+    public int ShapeUnbatched => _uncoloured.Length;
 
     public int Batches => _batches.Length;
     public int Unbatched => _unbatched.Length;
@@ -147,6 +210,71 @@ internal sealed unsafe class RawDraw : IDisposable
         }
         _batches = batches.ToArray();
         _unbatched = _items.Where(i => !batched.Contains(i)).ToArray();
+
+        var shapes = new Dictionary<(uint, uint, Vector2, Vector2, Vector4), List<Matrix4x4>>();
+        var firsts = new Dictionary<(uint, uint, Vector2, Vector2, Vector4), RawItem>();
+        var uncoloured = new List<RawItem>();
+        foreach (var item in _items)
+        {
+            if (item.Kind != CallKind.Mesh || item.Color.A != 255)
+            {
+                uncoloured.Add(item);
+                continue;
+            }
+            var m = item.Matrix;
+            if (m.M41 != 0f || m.M42 != 0f || m.M43 != 0f || m.M44 != 1f) throw new InvalidOperationException("a placement's bottom row is not 0, 0, 0, 1: it cannot carry the colour");
+            var key = (item.Mesh.VaoId, item.Texture.Id, item.UvOffset, item.UvScale, item.PatternColor);
+            if (!shapes.TryGetValue(key, out var list))
+            {
+                shapes[key] = list = new List<Matrix4x4>();
+                firsts[key] = item;
+            }
+            m.M41 = item.Color.R / 255f;
+            m.M42 = item.Color.G / 255f;
+            m.M43 = item.Color.B / 255f;
+            m.M44 = 1f;
+            list.Add(m);
+        }
+        _shapes = shapes.Select(p => new RawBatch(firsts[p.Key], p.Value.ToArray())).ToArray();
+        _uncoloured = uncoloured.ToArray();
+    }
+
+    /// <summary>
+    /// The best raw frame, straight into the window: every opaque mesh of one shape and surface in
+    /// one instanced call with its colour carried per copy, then the rest in order.
+    /// </summary>
+    public void IssueBest()
+    {
+        BeginDrawing();
+        ClearBackground(_background);
+        Rlgl.SetClipPlanes(_near, _far);
+        var dir = _lightDir;
+        var color = _lightColor;
+        var ambient = _ambient;
+        SetShaderValue(_shader.Shader, GetShaderLocation(_shader.Shader, "lightDir"), &dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader.Shader, GetShaderLocation(_shader.Shader, "lightColor"), &color, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader.Shader, GetShaderLocation(_shader.Shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(_coloured, GetShaderLocation(_coloured, "lightDir"), &dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_coloured, GetShaderLocation(_coloured, "lightColor"), &color, ShaderUniformDataType.Vec3);
+        SetShaderValue(_coloured, GetShaderLocation(_coloured, "ambient"), &ambient, ShaderUniformDataType.Vec3);
+        BeginMode3D(_camera);
+        var uvOffsetAt = GetShaderLocation(_coloured, "uvOffset");
+        var uvScaleAt = GetShaderLocation(_coloured, "uvScale");
+        var patternAt = GetShaderLocation(_coloured, "patternColor");
+        for (var b = 0; b < _shapes.Length; b++)
+        {
+            var batch = _shapes[b];
+            var first = batch.First;
+            var offset = first.UvOffset;
+            var scale = first.UvScale;
+            var pattern = first.PatternColor;
+            SetShaderValue(_coloured, uvOffsetAt, &offset, ShaderUniformDataType.Vec2);
+            SetShaderValue(_coloured, uvScaleAt, &scale, ShaderUniformDataType.Vec2);
+            SetShaderValue(_coloured, patternAt, &pattern, ShaderUniformDataType.Vec4);
+            _colouredMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = first.Texture;
+            DrawMeshInstanced(first.Mesh, _colouredMaterial, batch.Transforms, batch.Transforms.Length);
+        }
+        IssueRest(_uncoloured);
     }
 
     private static Vector3 Axis(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
@@ -183,6 +311,13 @@ internal sealed unsafe class RawDraw : IDisposable
         BeginMode3D(_camera);
         var items = instanced ? _unbatched : _items;
         if (instanced) DrawBatches(dir, color, ambient);
+        IssueRest(items);
+        if (!direct) EndTextureMode();
+    }
+
+    /// <summary>The calls drawn one by one, in order: meshes, shadows and sprites in 3D (ending it), then the interface.</summary>
+    private void IssueRest(RawItem[] items)
+    {
         var uvOffsetAt = GetShaderLocation(_shader.Shader, "uvOffset");
         var uvScaleAt = GetShaderLocation(_shader.Shader, "uvScale");
         var patternAt = GetShaderLocation(_shader.Shader, "patternColor");
@@ -231,7 +366,6 @@ internal sealed unsafe class RawDraw : IDisposable
                     break;
             }
         }
-        if (!direct) EndTextureMode();
     }
 
     private void DrawBatches(Vector3 dir, Vector3 color, Vector3 ambient)
@@ -258,7 +392,7 @@ internal sealed unsafe class RawDraw : IDisposable
         }
     }
 
-    /// <summary>Shows the frame: the render texture over the window (flipped, as GL stores it), or the swap of a direct frame.</summary>
+    /// <summary>Shows the frame: the render texture over the window (flipped, as GL stores it), or the swap of a direct frame; then waits for the renderer to finish it.</summary>
     public void Present(bool direct)
     {
         if (!direct)
@@ -269,6 +403,7 @@ internal sealed unsafe class RawDraw : IDisposable
                 new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, RlColor.White);
         }
         EndDrawing();
+        Gl.Finish();
     }
 
     private static void Quad(in RawItem item)
@@ -300,6 +435,8 @@ internal sealed unsafe class RawDraw : IDisposable
         foreach (var t in _sprites.Values) UnloadRenderTexture(t);
         MemFree(_material.Maps);
         MemFree(_instancedMaterial.Maps);
+        MemFree(_colouredMaterial.Maps);
+        UnloadShader(_coloured);
         _font.Dispose();
         _blobs.Dispose();
         _patterns.Dispose();

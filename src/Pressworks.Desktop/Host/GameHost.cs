@@ -261,7 +261,7 @@ internal static class GameHost
             if (frontend.Fullscreen != runtime.Application.Fullscreen) frontend.Fullscreen = runtime.Application.Fullscreen;
             var drawStart = Stopwatch.GetTimestamp();
             notice.Show(runtime.Prefs, scene.Interface);
-            if (driver?.Draws ?? true)
+            if (frontend.Draws && (driver?.Draws ?? true))
             {
                 renderer.Draw(scene, frontend.Renderer);
                 overlay.Draw(scene.Interface, frontend.Renderer);

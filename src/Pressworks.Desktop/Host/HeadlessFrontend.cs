@@ -13,6 +13,7 @@ internal sealed class HeadlessFrontend : IFrontend
     public IRenderBackend Renderer { get; } = new NullRenderBackend();
     public IAudioBackend Audio { get; } = new SilentAudioBackend();
     public string Description => "headless";
+    public bool Draws => false;
     public bool CloseRequested => false;
     public float FrameWidth => Application.ReferenceWidth;
     public InputFrame ReadInput() => default;

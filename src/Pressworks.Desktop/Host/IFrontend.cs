@@ -12,6 +12,8 @@ internal interface IFrontend : IDisposable
 {
     IRenderBackend Renderer { get; }
     IAudioBackend Audio { get; }
+    /// <summary>Whether frames are drawn at all: headless skips the scene walk and the interface pass, as nothing would show them.</summary>
+    bool Draws { get; }
     /// <summary>What draws the frames, for the log and the dump ("headless", or the window's renderer and its edges).</summary>
     string Description { get; }
     /// <summary>True once the player closed the window (Escape reaches the host as a key, like a script's).</summary>

@@ -35,6 +35,7 @@ internal sealed class RaylibFrontend : IFrontend
 
     public IRenderBackend Renderer => _renderer;
     public IAudioBackend Audio => _audio;
+    public bool Draws => true;
     public bool CloseRequested { get; private set; }
     public long PresentTicks { get; private set; }
 

@@ -1,27 +1,32 @@
-using System.Text;
 using System.Text.Json;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Core;
 
 /// <summary>A store record kept as a JSON array of objects, one an entry, written compact.</summary>
 public static class JsonList
 {
-    /// <summary>Writes the array; <paramref name="writeFields"/> writes one entry's fields inside its object.</summary>
+    // One per thread: tests run scenes side by side.
+    [ThreadStatic]
+    private static JsonRecordWriter? t_writer;
+
+    /// <summary>
+    /// Writes the array; <paramref name="writeFields"/> writes one entry's fields inside its object.
+    /// The writer and its buffer are kept, so a record costs only its string.
+    /// </summary>
     public static string Write<T>(IReadOnlyList<T> entries, Action<Utf8JsonWriter, T> writeFields)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var writer = t_writer ??= new JsonRecordWriter();
+        var w = writer.Begin();
+        w.WriteStartArray();
+        for (var i = 0; i < entries.Count; i++)
         {
-            w.WriteStartArray();
-            foreach (var entry in entries)
-            {
-                w.WriteStartObject();
-                writeFields(w, entry);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteStartObject();
+            writeFields(w, entries[i]);
+            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndArray();
+        return writer.End();
     }
 
     /// <summary>

@@ -115,9 +115,10 @@ public sealed class Scene : IDisposable
     private static GameObject? FindIn(GameObject obj, string name)
     {
         if (obj.Name == name && obj.ActiveInHierarchy) return obj;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child.GameObject, name);
+            var found = FindIn(children[i].GameObject, name);
             if (found != null) return found;
         }
         return null;
@@ -184,10 +185,13 @@ public sealed class Scene : IDisposable
 
     private static void NotifyComponents(GameObject obj, bool active)
     {
-        foreach (var c in obj.Components)
-            if (c is not Behaviour) c.OnHierarchyActiveChanged(active);
-        foreach (var child in obj.Transform.Children)
-            if (child.GameObject.ActiveSelf) NotifyComponents(child.GameObject, active);
+        // By index: foreach over the read-only lists would box an enumerator per object.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is not Behaviour) components[i].OnHierarchyActiveChanged(active);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) NotifyComponents(children[i].GameObject, active);
     }
 
     private void Wake(GameObject obj)

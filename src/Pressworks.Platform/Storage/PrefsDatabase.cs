@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Pressworks.Platform.Logging;
+using SQLitePCL;
 
 namespace Pressworks.Platform.Storage;
 
@@ -32,16 +34,17 @@ internal sealed class PrefsDatabase : IDisposable
     private const int BusyTimeoutSeconds = 1;
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _kind;
-    private readonly SqliteParameter _int;
-    private readonly SqliteParameter _real;
-    private readonly SqliteParameter _text;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    // A commit runs every frame the store changed: its statements go straight to SQLite, with the
+    // text encoded into one kept buffer, as the commands' parameters would box each value and
+    // allocate each text's bytes.
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _rollback;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _delete;
+    private readonly sqlite3_stmt _deleteAll;
     private readonly List<UnreadableRow> _toSetAside;
+    private byte[] _utf8 = new byte[1024];
 
     private PrefsDatabase(string path, SqliteConnection connection, List<UnreadableRow> unreadable)
     {
@@ -49,24 +52,12 @@ internal sealed class PrefsDatabase : IDisposable
         _connection = connection;
         _toSetAside = unreadable;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT OR REPLACE INTO prefs (key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _int = _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _real = _upsert.Parameters.Add("$real", SqliteType.Real);
-        _text = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
-        _deleteAll.Prepare();
+        _begin = Prepare("BEGIN");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _upsert = Prepare("INSERT OR REPLACE INTO prefs (key, kind, int_value, real_value, text_value) VALUES (?1, ?2, ?3, ?4, ?5)");
+        _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        _deleteAll = Prepare("DELETE FROM prefs");
     }
 
     public string Path { get; }
@@ -161,33 +152,76 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>Writes the pending changes in one transaction; on failure nothing is written.</summary>
     public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values)
     {
-        using var transaction = _connection.BeginTransaction();
-        // Unreadable rows leave the table before anything could overwrite them.
-        if (_toSetAside.Count > 0) SetAside(transaction);
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
-        _deleteAll.Transaction = transaction;
-        if (clearFirst) _deleteAll.ExecuteNonQuery();
-        foreach (var key in dirty)
+        Run(_begin);
+        try
         {
-            if (values.TryGetValue(key, out var value))
+            // Unreadable rows leave the table before anything could overwrite them.
+            if (_toSetAside.Count > 0) SetAside(null);
+            if (clearFirst) Run(_deleteAll);
+            foreach (var key in dirty)
             {
-                _key.Value = key;
-                _kind.Value = (int)value.Kind;
-                _int.Value = value.Kind == PrefKind.Int ? value.Int : DBNull.Value;
-                _real.Value = value.Kind == PrefKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
-                _text.Value = value.Kind == PrefKind.String ? value.String : DBNull.Value;
-                _upsert.ExecuteNonQuery();
+                if (values.TryGetValue(key, out var value))
+                {
+                    BindText(_upsert, 1, key);
+                    Check(raw.sqlite3_bind_int64(_upsert, 2, (int)value.Kind));
+                    Check(value.Kind == PrefKind.Int ? raw.sqlite3_bind_int64(_upsert, 3, value.Int) : raw.sqlite3_bind_null(_upsert, 3));
+                    Check(value.Kind == PrefKind.Float && !float.IsNaN(value.Float) ? raw.sqlite3_bind_double(_upsert, 4, value.Float) : raw.sqlite3_bind_null(_upsert, 4));
+                    if (value.Kind == PrefKind.String) BindText(_upsert, 5, value.String!);
+                    else Check(raw.sqlite3_bind_null(_upsert, 5));
+                    Run(_upsert);
+                }
+                else
+                {
+                    BindText(_delete, 1, key);
+                    Run(_delete);
+                }
             }
-            else
-            {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
-            }
+            Run(_commit);
         }
-        transaction.Commit();
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) raw.sqlite3_step(_rollback);
+            raw.sqlite3_reset(_rollback);
+            throw;
+        }
         _toSetAside.Clear();
     }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        Check(raw.sqlite3_prepare_v2(_connection.Handle, sql, out var statement));
+        return statement;
+    }
+
+    /// <summary>Steps a statement to its end, waiting up to the busy timeout while another process holds the lock, as the commands do.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        var due = Environment.TickCount64 + BusyTimeoutSeconds * 1000;
+        try
+        {
+            int rc;
+            while ((rc = raw.sqlite3_step(statement)) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED && Environment.TickCount64 < due)
+            {
+                raw.sqlite3_reset(statement);
+                Thread.Sleep(10);
+            }
+            if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) Check(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
+    }
+
+    private void BindText(sqlite3_stmt statement, int index, string text)
+    {
+        var most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        var length = Encoding.UTF8.GetBytes(text, _utf8);
+        Check(raw.sqlite3_bind_text(statement, index, _utf8.AsSpan(0, length)));
+    }
+
+    private void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
 
     /// <summary>Moves the unreadable rows to their own table now; if the store cannot be written, the next write does it first.</summary>
     private void TrySetAside(GameLog log)
@@ -205,7 +239,7 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
-    private void SetAside(SqliteTransaction transaction)
+    private void SetAside(SqliteTransaction? transaction)
     {
         using var command = _connection.CreateCommand();
         command.Transaction = transaction;
@@ -236,6 +270,9 @@ internal sealed class PrefsDatabase : IDisposable
 
     public void Dispose()
     {
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();

@@ -181,6 +181,35 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Commits_of_changed_values_and_deletes_allocate_nothing_and_write_what_was_set()
+    {
+        var record = "[" + string.Concat(Enumerable.Repeat("{\"level\":2,\"pod\":\"circuit\",\"index\":0},", 20)) + "{}]";
+        using (var prefs = Prefs.Open(_dir, _log))
+        {
+            void Change(int i)
+            {
+                prefs.SetFloat("Currency", 3f + i);
+                prefs.SetInt("Level", i);
+                prefs.SetString("Record", record);
+                prefs.SetString("Ünïcode", "é");
+                prefs.SetFloat("NaN", float.NaN);
+                prefs.SetInt("Gone", i);
+                prefs.Commit();
+                prefs.DeleteKey("Gone");
+                prefs.Commit();
+            }
+            Change(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i <= 100; i++) Change(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        using var reopened = Prefs.Open(_dir, _log);
+        Assert.Equal((103f, 100, record, "é"), (reopened.GetFloat("Currency"), reopened.GetInt("Level"), reopened.GetString("Record"), reopened.GetString("Ünïcode")));
+        Assert.True(float.IsNaN(reopened.GetFloat("NaN")));
+        Assert.False(reopened.HasKey("Gone"));
+    }
+
+    [Fact]
     public void A_failed_commit_is_logged_once_and_kept_for_the_next()
     {
         using var prefs = Prefs.Open(_dir, _log);
