@@ -32,7 +32,11 @@ public static class FactoryScene
         // Debug lines would fill the log every frame; they are written only when the host asks for them.
         game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
-        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager
+        {
+            currencyAtFirstLaunch = CurrencyAtFirstLaunch,
+            keptRecords = new IKeptRecord[] { new PlacedMoldsRecord(), new FleetRecord() },
+        });
         SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
         BuildAudio(scene, managers.Transform);
 
@@ -68,8 +72,9 @@ public static class FactoryScene
         units.mergeNameObj = banner;
         var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
-        SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        var views = SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
+        game.display = views;
+        views.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
         SceneObjects.Empty(scene, "Framing", managers.Transform).AddComponent(new FactoryFraming
         {
             camera = cam,
@@ -79,7 +84,7 @@ public static class FactoryScene
         });
         FactoryDecor.Build(scene);
         FactoryWelcome.Build(scene, ui.Parent!, managers.Transform);
-        BuildReports(scene, managers.Transform, hud, game.tutoComponent);
+        BuildReports(scene, managers.Transform, hud, views.tutoComponent);
     }
 
     /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>

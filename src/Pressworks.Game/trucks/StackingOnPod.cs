@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.Production;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
@@ -55,6 +54,8 @@ public sealed class StackingOnPod : Behaviour, IBoxStack
     }
 
     public int StackCount => stackObjs.Count;
+
+    Transform IBoxStack.Boxes => boxParent;
 
     protected override void Start()
     {
