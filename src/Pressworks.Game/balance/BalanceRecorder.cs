@@ -50,6 +50,9 @@ public sealed class BalanceRecorder
     private double _boxed;
     private double _closedSince = double.NaN;
 
+    /// <summary>A recorder for the factory in play, or null while its molds are not there yet.</summary>
+    public static BalanceRecorder? ForFactory() => MoldUnitManager.Instance is { } units ? new BalanceRecorder(units.moldPrefabs.Length) : null;
+
     public BalanceRecorder(int moldLevels)
     {
         _moldLevels = moldLevels;

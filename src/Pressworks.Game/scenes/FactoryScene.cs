@@ -11,6 +11,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Scenes;
 
@@ -23,6 +24,9 @@ public static class FactoryScene
 {
     /// <summary>Covers the tutorial's first three purchases (150 + 165 + 650) with a little to spare.</summary>
     public const float CurrencyAtFirstLaunch = 1000f;
+
+    /// <summary>A store as a player leaves it who finished the first launch without buying anything.</summary>
+    public static void SeedReturningPlayer(Prefs prefs) => SaveManager.SeedReturningPlayer(prefs, CurrencyAtFirstLaunch);
 
     public static void Build(Scene scene)
     {
