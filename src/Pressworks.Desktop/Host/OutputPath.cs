@@ -1,5 +1,5 @@
 using System.Text;
-using Pressworks.Game.PrefCrypt;
+using Pressworks.Game.Scenes;
 using Pressworks.Platform.Storage;
 
 namespace Pressworks.Desktop.Host;
@@ -127,7 +127,7 @@ internal static class OutputPath
             || string.Equals(name, SaveFolderLock.FileName, anyCase)
             || string.Equals(name, AnalyticsFile, anyCase)
             || string.Equals(name, WindowSettings.FileName, anyCase)
-            || string.Equals(name, PrefCryptSettingsFile.FileName, anyCase)
+            || string.Equals(name, PrefCryptDemoScene.SettingsFileName, anyCase)
             || (name.StartsWith("game.", anyCase) && name.EndsWith(".log", anyCase));
     }
 

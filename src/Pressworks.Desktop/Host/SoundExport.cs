@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Pressworks.Desktop.Raylib;
 using Pressworks.Game.Scenes;
-using Pressworks.Game.UI;
 using Pressworks.Platform;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Logging;
@@ -62,17 +61,8 @@ internal static class SoundExport
         using var runtime = new Runtime(Prefs.InMemory(), new GameLog());
         GameScenes.Register(runtime);
         runtime.Scenes.LoadScene(runtime.Scenes.IndexOf(GameScenes.Factory));
-        var audio = AudioManager.Instance ?? throw new InvalidOperationException("the factory has no audio manager");
         var sounds = new List<(string, SoundRole, AudioClip, double)>();
-        var music = audio.m_MusicSource!;
-        sounds.Add((music.Clip!.Name, SoundRole.Music, music.Clip, Played(music)));
-        foreach (var pair in audio.m_Sounds)
-        {
-            if (pair.m_AudioClip == null) continue;
-            var takes = pair.m_AudioClip.Takes;
-            foreach (var take in takes)
-                sounds.Add((takes.Count == 1 ? take.Name : $"{take.Name}#{take.TakeNumber}", SoundBank.RoleOf(pair.m_SoundID), take, Played(audio.m_EffectSource!)));
-        }
+        foreach (var sound in SoundBank.Loaded()) sounds.Add((sound.Name, sound.Role, sound.Clip, Played(sound.Source)));
         return sounds;
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Pressworks.Desktop.Host;
 using Pressworks.Game.Balance;
-using Pressworks.Game.Core;
 using Pressworks.Platform;
 
 namespace Pressworks.Desktop.Simulation;
@@ -62,9 +61,8 @@ internal sealed class SimulationDriver : IFrameDriver
         if (scene == null) return;
         if (_recorder == null)
         {
-            var units = MoldUnitManager.Instance;
-            if (units == null) return;
-            _recorder = new BalanceRecorder(units.moldPrefabs.Length);
+            _recorder = BalanceRecorder.ForFactory();
+            if (_recorder == null) return;
             _timeline.WriteLine(string.Join(',', _recorder.Columns));
         }
         _recorder.Observe(time);

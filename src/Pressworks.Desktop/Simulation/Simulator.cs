@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using Pressworks.Desktop.Host;
 using Pressworks.Game.Balance;
-using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform;
 using Pressworks.Platform.Kits;
@@ -80,7 +79,7 @@ internal static class Simulator
     {
         using var log = new GameLog(Path.Combine(store, "game.log"), echoWarningsToStderr: true);
         var prefs = Prefs.Open(store, log);
-        SaveManager.SeedReturningPlayer(prefs, FactoryScene.CurrencyAtFirstLaunch);
+        FactoryScene.SeedReturningPlayer(prefs);
         foreach (var setting in options.Settings) setting.ApplyTo(prefs);
         prefs.Commit();
         WriteScriptHeader(script, options, prefs);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pressworks.Game.Core;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Storage;
@@ -38,7 +39,7 @@ public sealed class AwayEarnings : Behaviour, IDumpSection
         _playStart = Time.Time;
         StoredRate = ReadRate();
         var save = SaveManager.Instance;
-        var tutorial = GameManager.Instance?.tutoComponent;
+        var tutorial = UIManager.Instance?.tutoComponent;
         var now = Runtime.Clock.GetUtcNow();
         if (save.FirstTimeLauch == 0 || (tutorial != null && tutorial.GameObject.ActiveInHierarchy))
         {

@@ -77,7 +77,7 @@ public sealed class BalanceBot
     public bool Decide(Scene scene, double time, bool handBusy, out BotAction action)
     {
         action = default;
-        var menu = GameManager.Instance?.upgradeMenuComponent;
+        var menu = UIManager.Instance?.upgradeMenuComponent;
         var log = PurchaseLog.Instance;
         var units = MoldUnitManager.Instance;
         // The menu is handed out half a second after start; until then there is nothing to press.
@@ -169,11 +169,11 @@ public sealed class BalanceBot
 
     private static bool MaxReached(SaveManager save, int offer) => offer switch
     {
-        0 => save.MoldLevel >= UpgradeMenu.MoldLevelMax,
-        1 => save.TruckLevel >= UpgradeMenu.TruckLevelMax,
-        2 => save.SpeedLevel >= UpgradeMenu.SpeedLevelMax,
-        3 => save.IncomeLevel >= UpgradeMenu.IncomeLevelMax,
-        _ => save.KnifeIndex >= UpgradeMenu.KnifeIndexMax,
+        0 => save.MoldLevel >= LevelLimits.MoldLevelMax,
+        1 => save.TruckLevel >= LevelLimits.TruckLevelMax,
+        2 => save.SpeedLevel >= LevelLimits.SpeedLevelMax,
+        3 => save.IncomeLevel >= LevelLimits.IncomeLevelMax,
+        _ => save.KnifeIndex >= LevelLimits.KnifeIndexMax,
     };
 
     private bool MoveMolds(Scene scene, double time, out BotAction action)

@@ -50,6 +50,9 @@ public sealed class BalanceRecorder
     private double _boxed;
     private double _closedSince = double.NaN;
 
+    /// <summary>A recorder for the factory in play, or null while its molds are not there yet.</summary>
+    public static BalanceRecorder? ForFactory() => MoldUnitManager.Instance is { } units ? new BalanceRecorder(units.moldPrefabs.Length) : null;
+
     public BalanceRecorder(int moldLevels)
     {
         _moldLevels = moldLevels;
@@ -75,7 +78,7 @@ public sealed class BalanceRecorder
     /// <summary>The frame's checks: is anything affordable, has a purchase reached its maximum.</summary>
     public void Observe(double time)
     {
-        var menu = GameManager.Instance?.upgradeMenuComponent;
+        var menu = UIManager.Instance?.upgradeMenuComponent;
         if (menu == null) return;
         _buttons ??= menu.Buttons();
         var open = false;
@@ -84,11 +87,11 @@ public sealed class BalanceRecorder
         else if (double.IsNaN(_closedSince)) _closedSince = time;
 
         var save = SaveManager.Instance;
-        Reached(0, save.MoldLevel >= UpgradeMenu.MoldLevelMax, time);
-        Reached(1, save.TruckLevel >= UpgradeMenu.TruckLevelMax, time);
-        Reached(2, save.SpeedLevel >= UpgradeMenu.SpeedLevelMax, time);
-        Reached(3, save.IncomeLevel >= UpgradeMenu.IncomeLevelMax, time);
-        Reached(4, save.KnifeIndex >= UpgradeMenu.KnifeIndexMax, time);
+        Reached(0, save.MoldLevel >= LevelLimits.MoldLevelMax, time);
+        Reached(1, save.TruckLevel >= LevelLimits.TruckLevelMax, time);
+        Reached(2, save.SpeedLevel >= LevelLimits.SpeedLevelMax, time);
+        Reached(3, save.IncomeLevel >= LevelLimits.IncomeLevelMax, time);
+        Reached(4, save.KnifeIndex >= LevelLimits.KnifeIndexMax, time);
     }
 
     private void Reached(int max, bool reached, double time)

@@ -1,5 +1,3 @@
-using Pressworks.Game.Production;
-using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 
@@ -14,9 +12,6 @@ public sealed class GameManager : SceneSingleton<GameManager>
 {
     /// <summary>Debug lines are written to the log only while this is set.</summary>
     public bool isDebugLogOn = true;
-
-    /// <summary>The tutorial; its object is switched on by a first launch.</summary>
-    public Tutorial? tutoComponent;
 
     /// <summary>One object per speed tier; the active tier's detector is the only one switched on.</summary>
     public GameObject[] speedDetectors = Array.Empty<GameObject>();
@@ -42,8 +37,8 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public float minSliceWidth;
     public float floatingTextSpawnDelay;
 
-    public Hud? hudComponent;
-    public UpgradeMenu? upgradeMenuComponent;
+    /// <summary>Where the figures of the economy are shown; set by the scene.</summary>
+    public IEconomyDisplay? display;
 
     /// <summary>The parent of the trucks on the route.</summary>
     public Transform? truckParent;
@@ -63,11 +58,11 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// <summary>Where the knives last met the fruit in the knife area (only x is used).</summary>
     public System.Numerics.Vector3 lastContactPostion;
 
-    private Conveyor? _belt;
+    private IBelt? _belt;
 
     protected override void Start()
     {
-        _belt = conveyor?.GetComponent<Conveyor>();
+        _belt = conveyor?.GetComponent<IBelt>();
         Runtime.Application.TargetFrameRate = 60;
         HelperClass.Instance!.WaitForSec(Init, 0.5f);
         Runtime.Analytics.GameStarted();
@@ -80,25 +75,25 @@ public sealed class GameManager : SceneSingleton<GameManager>
     {
         var t = touchSpeed;
         var u = SaveManager.Instance.UpgradedSpeed;
-        var belt = _belt ??= conveyor!.GetComponent<Conveyor>()!;
+        var belt = _belt ??= conveyor!.GetComponent<IBelt>()!;
         if (t < 0.4f)
         {
             minSliceWidth = 0.25f;
-            belt.speed = minConveyorSpeed;
+            belt.Speed = minConveyorSpeed;
             ResetSpeedCollider(0);
             floatingTextSpawnDelay = 3f - 1.5f * u;
         }
         else if (t < 0.6f)
         {
             minSliceWidth = 0.2f;
-            belt.speed = coolDownConveyorSpeed;
+            belt.Speed = coolDownConveyorSpeed;
             ResetSpeedCollider(1);
             floatingTextSpawnDelay = 2f - u;
         }
         else
         {
             minSliceWidth = 0.14f;
-            belt.speed = maxConveyorSpeed;
+            belt.Speed = maxConveyorSpeed;
             ResetSpeedCollider(2);
             floatingTextSpawnDelay = 1f;
         }
@@ -108,12 +103,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// After any change of the money: the counter shows it and the menu offers what it now pays for,
     /// so a price that became affordable opens its button and one that no longer is cannot be pressed.
     /// </summary>
-    public void CurrencyChanged()
-    {
-        var hud = hudComponent ?? UIManager.Instance?.GetView<Hud>();
-        if (hud != null) hud.CurrencyValue = SaveManager.Instance.Currency;
-        upgradeMenuComponent?.UpgradeBtnStatus();
-    }
+    public void CurrencyChanged() => display?.CurrencyChanged();
 
     public void ResetSpeedCollider(int t)
     {
@@ -121,28 +111,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         speedDetectors[t].SetActive(true);
     }
 
-    private void Init()
-    {
-        var ui = UIManager.Instance!;
-        hudComponent = ui.GetView<Hud>();
-        upgradeMenuComponent = hudComponent!.upgradePanel;
-        var save = SaveManager.Instance;
-        // On a first launch the tutorial shows the display when it ends.
-        if (save.FirstTimeLauch != 0) ui.Show(hudComponent!, true);
-        var hud = hudComponent!;
-        hud.CurrencyValue = save.Currency;
-        hud.AddMoldValue = save.AddMoldCost;
-        hud.AddTruckValue = save.AddTruckCost;
-        hud.MoldLevelValue = save.MoldLevel;
-        hud.TruckLevelValue = save.TruckLevel;
-        hud.SpeedLevelValue = save.SpeedLevel;
-        hud.IncomeLevelValue = save.IncomeLevel;
-        hud.SpeedUpgradeValue = save.SpeedUpgradeCost;
-        hud.IncomeUpgradeValue = save.IncomeUpgradeCost;
-        hud.TruckUpgradeValue = save.TruckUpgradeCost;
-        hud.KnifeUpgradeValue = save.KnifeUpgradeCost;
-        upgradeMenuComponent?.UpgradeBtnStatus();
-    }
+    private void Init() => display!.ShowSavedEconomy();
 
     /// <summary>Writes a debug line when debug logging is on.</summary>
     public void DebugLog(string message)

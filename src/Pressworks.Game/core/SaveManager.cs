@@ -1,6 +1,3 @@
-using Pressworks.Game.Molds;
-using Pressworks.Game.Trucks;
-using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Storage;
 
@@ -49,7 +46,7 @@ public sealed class SaveManager : Behaviour
     private const int FirstIncomeLevel = 1;
 
     // The molds a first launch can buy before its first placement: the tutorial's one.
-    private const int TutorialMolds = 1;
+    internal const int TutorialMolds = 1;
 
     private static SaveManager? s_Instance;
 
@@ -57,11 +54,14 @@ public sealed class SaveManager : Behaviour
     private static readonly string[] s_FirstLaunchCounts =
     {
         k_MoldLevel, k_TruckLevel, k_SpeedLevel, k_AddMoldCostIndex, k_AddTruckCostIndex, k_SpeedCostIndex,
-        k_IncomeCostIndex, k_CurrencyGenerate, k_UpgradedSpeed, k_StackCount, MoldKeeper.k_PlacedMolds, TruckKeeper.k_TruckFleet,
+        k_IncomeCostIndex, k_CurrencyGenerate, k_UpgradedSpeed, k_StackCount,
     };
 
     /// <summary>The currency granted on the first launch; set on the scene object.</summary>
     public float currencyAtFirstLaunch;
+
+    /// <summary>The records the subsystems keep beside the economy, in the order a first launch starts them over; set on the scene object.</summary>
+    public IKeptRecord[] keptRecords = Array.Empty<IKeptRecord>();
 
     /// <summary>The instance created last.</summary>
     public static SaveManager Instance => s_Instance ?? throw new InvalidOperationException("No SaveManager in the scene.");
@@ -120,10 +120,6 @@ public sealed class SaveManager : Behaviour
     public float MergeTruckCost { get => Prefs.GetFloat(k_MergeTruckCost); set => Prefs.SetFloat(k_MergeTruckCost, value); }
     public int MergeTruckCostIndex { get => Prefs.GetInt(k_MergeTruckCostIndex); set => Prefs.SetInt(k_MergeTruckCostIndex, value); }
 
-    public AudioSettings LoadAudioSettings() => PrefsUtils.Read<AudioSettings>(Prefs, k_AudioSettings, Runtime.Log);
-
-    public void SaveAudioSettings(AudioSettings audioSettings) => PrefsUtils.Write(Prefs, k_AudioSettings, audioSettings);
-
     protected override void Awake()
     {
         s_Instance = this;
@@ -140,7 +136,8 @@ public sealed class SaveManager : Behaviour
             // Fresh money with the molds and levels of a first launch left before any placement would be
             // free money: what that launch bought starts over with it. The audio settings stay.
             foreach (var key in s_FirstLaunchCounts) Prefs.DeleteKey(key);
-            GameManager.Instance?.tutoComponent?.GameObject.SetActive(true);
+            foreach (var record in keptRecords) Prefs.DeleteKey(record.Key);
+            GameManager.Instance?.display?.SwitchTutorialOn();
         }
         ResetImpossibleValues();
     }
@@ -171,13 +168,9 @@ public sealed class SaveManager : Behaviour
         Beyond(found, k_AddTruckCostIndex, 0f);
         Beyond(found, k_SpeedCostIndex, 0f);
         Beyond(found, k_IncomeCostIndex, 0f);
-        if (Prefs.Values.TryGetValue(MoldKeeper.k_PlacedMolds, out var molds) && molds.Kind == PrefKind.String && Record(() => MoldKeeper.Read(molds.String!)) is { } placed)
-        {
-            var tutorialOnly = placed.Count <= TutorialMolds && placed.TrueForAll(m => m.OnSpawnPod && m.Level == 0);
-            if (!tutorialOnly) found.Add($"{placed.Count} placed {(placed.Count == 1 ? "mold" : "molds")}");
-        }
-        if (Prefs.Values.TryGetValue(TruckKeeper.k_TruckFleet, out var fleet) && fleet.Kind == PrefKind.String && Record(() => TruckKeeper.Read(fleet.String!)) is { Count: > 0 } trucks)
-            found.Add($"{trucks.Count} {(trucks.Count == 1 ? "truck" : "trucks")} in the fleet");
+        foreach (var record in keptRecords)
+            if (Prefs.Values.TryGetValue(record.Key, out var kept) && kept.Kind == PrefKind.String && Progress(record, kept.String!) is { } progress)
+                found.Add(progress);
         return found.Count == 0 ? null : string.Join(", ", found);
     }
 
@@ -189,12 +182,12 @@ public sealed class SaveManager : Behaviour
         if (float.IsFinite(number) && number > firstLaunch) found.Add($"{key} {v}");
     }
 
-    /// <summary>A saved record, or null when it does not read (its keeper reports that later).</summary>
-    private static List<T>? Record<T>(Func<List<T>> read)
+    /// <summary>What a saved record holds beyond a first launch, or null when it does not read (its keeper reports that later).</summary>
+    private static string? Progress(IKeptRecord record, string text)
     {
         try
         {
-            return read();
+            return record.Progress(text);
         }
         catch (FormatException)
         {
@@ -226,11 +219,11 @@ public sealed class SaveManager : Behaviour
         ResetUnlessWithin(k_TruckUpgradeCost, 0f, FirstTruckUpgradeCost);
         ResetUnlessWithin(k_Speed, float.MinValue, 0f);
         ResetUnlessWithin(k_MergeTruckCost, float.MinValue, 0f);
-        ResetUnlessWithin(k_MoldLevel, 0, UpgradeMenu.MoldLevelMax, 0);
-        ResetUnlessWithin(k_TruckLevel, 0, UpgradeMenu.TruckLevelMax, 0);
-        ResetUnlessWithin(k_SpeedLevel, 0, UpgradeMenu.SpeedLevelMax, 0);
-        ResetUnlessWithin(k_IncomeLevel, FirstIncomeLevel, UpgradeMenu.IncomeLevelMax, FirstIncomeLevel);
-        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, UpgradeMenu.KnifeIndexMax, FirstKnifeIndex);
+        ResetUnlessWithin(k_MoldLevel, 0, LevelLimits.MoldLevelMax, 0);
+        ResetUnlessWithin(k_TruckLevel, 0, LevelLimits.TruckLevelMax, 0);
+        ResetUnlessWithin(k_SpeedLevel, 0, LevelLimits.SpeedLevelMax, 0);
+        ResetUnlessWithin(k_IncomeLevel, FirstIncomeLevel, LevelLimits.IncomeLevelMax, FirstIncomeLevel);
+        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, LevelLimits.KnifeIndexMax, FirstKnifeIndex);
     }
 
     private void ResetUnlessWithin(string key, float min, float firstLaunch)

@@ -1,8 +1,7 @@
-using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.UI;
 
-namespace Pressworks.Game.Core;
+namespace Pressworks.Game.UI;
 
 /// <summary>
 /// Turns a click of its interface button into calls of the handlers code attached to it, then

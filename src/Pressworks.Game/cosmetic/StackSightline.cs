@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.Trucks;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 
@@ -15,7 +14,7 @@ namespace Pressworks.Game.Cosmetic;
 /// </summary>
 public sealed class StackSightline : Behaviour
 {
-    public StackingOnPod? pod;
+    public IBoxStack? pod;
     public Transform? eye;
     public TextMesh? badge;
 
@@ -32,7 +31,7 @@ public sealed class StackSightline : Behaviour
         var slope = (from.Y - clearHeight) / (from.Z - far);
         var halfHeight = FactoryLayout.Stack.BoxSize.Y / 2;
         var halfDepth = FactoryLayout.Stack.BoxSize.X / 2;
-        var boxes = pod.boxParent;
+        var boxes = pod.Boxes;
         var hidden = false;
         for (var i = 0; i < boxes.ChildCount; i++)
         {
@@ -46,7 +45,7 @@ public sealed class StackSightline : Behaviour
             look.Hidden = p.Y + halfHeight > line;
             hidden |= look.Hidden;
         }
-        ShowCount(hidden ? pod.stackObjs.Count : 0);
+        ShowCount(hidden ? pod.StackCount : 0);
     }
 
     private void ShowCount(int count)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pressworks.Game.Trucks;
+using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 
 namespace Pressworks.Game.Cosmetic;
@@ -13,7 +13,7 @@ namespace Pressworks.Game.Cosmetic;
 /// </summary>
 public sealed class TruckStance : Behaviour
 {
-    public TruckFollow? truck;
+    public IRouteDriver? truck;
 
     /// <summary>The parts laid along the axles, children of the truck.</summary>
     public Transform[] parts = [];
@@ -45,12 +45,12 @@ public sealed class TruckStance : Behaviour
     /// <summary>Lays the body along the axles for where the truck now stands.</summary>
     public void Settle()
     {
-        var path = truck?.pathCreator;
+        var path = truck?.Route;
         if (path == null) return;
         if (!_measured) Measure();
-        var d = truck!.distanceTravelled;
-        var rear = path.GetPointAtDistance(d + rearAxle, truck.endOfPathInstruction);
-        var front = path.GetPointAtDistance(d + frontAxle, truck.endOfPathInstruction);
+        var d = truck!.DistanceTravelled;
+        var rear = path.GetPointAtDistance(d + rearAxle, truck.EndOfRoute);
+        var front = path.GetPointAtDistance(d + frontAxle, truck.EndOfRoute);
         var world = front - rear;
         world.Y = 0;
         if (world.LengthSquared() < 1e-8f) return;

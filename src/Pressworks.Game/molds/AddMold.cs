@@ -1,7 +1,6 @@
 using Pressworks.Platform.Timing;
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 
@@ -95,8 +94,9 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
         };
     }
 
-    void ICyclePricedPurchase.ShowOnHud(Hud hud)
+    void ICyclePricedPurchase.ShowOnHud()
     {
+        var hud = UIManager.Instance!.GetView<Hud>()!;
         var save = SaveManager.Instance;
         hud.MoldLevelValue = save.MoldLevel;
         hud.AddMoldValue = save.AddMoldCost;

@@ -64,7 +64,7 @@ public sealed class FloatingText : Behaviour
             if (Earnings.Instance is { } earnings) earnings.molds += amount;
             (hudComponent ??= UIManager.Instance?.GetView<Hud>())!.CurrencyValue = save.Currency;
             // Income is most of what a player earns: a price it makes payable opens its button now.
-            GameManager.Instance.upgradeMenuComponent?.UpgradeBtnStatus();
+            UIManager.Instance?.upgradeMenuComponent?.UpgradeBtnStatus();
             myPlayer?.PlayFeedbacks(Transform.Position, 1f);
             GameManager.Instance.DebugLog("<color=green> FloatingTextCount </color>");
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Physics;
@@ -109,5 +110,5 @@ public sealed class PickDrop : Behaviour
         d.PutDown();
     }
 
-    private static void FollowTutorial() => GameManager.Instance!.tutoComponent!.FollowTutorial();
+    private static void FollowTutorial() => UIManager.Instance!.tutoComponent!.FollowTutorial();
 }

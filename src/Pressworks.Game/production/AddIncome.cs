@@ -38,8 +38,9 @@ public sealed class AddIncome : Behaviour, IGameEventListener, ICyclePricedPurch
     };
 
     // The display shows the income level before this purchase.
-    void ICyclePricedPurchase.ShowOnHud(Hud hud)
+    void ICyclePricedPurchase.ShowOnHud()
     {
+        var hud = UIManager.Instance!.GetView<Hud>()!;
         var save = SaveManager.Instance;
         hud.IncomeLevelValue = save.IncomeLevel - 1;
         hud.IncomeUpgradeValue = save.IncomeUpgradeCost;

@@ -37,8 +37,9 @@ public sealed class AddSpeed : Behaviour, IGameEventListener, ICyclePricedPurcha
         _ => p + p * 0.6f,
     };
 
-    void ICyclePricedPurchase.ShowOnHud(Hud hud)
+    void ICyclePricedPurchase.ShowOnHud()
     {
+        var hud = UIManager.Instance!.GetView<Hud>()!;
         var save = SaveManager.Instance;
         hud.SpeedLevelValue = save.SpeedLevel;
         hud.SpeedUpgradeValue = save.SpeedUpgradeCost;

@@ -11,13 +11,15 @@ namespace Pressworks.Game.Production;
 /// The belt: a kinematic body that each step jumps forward and is moved back, so whatever rests on
 /// it travels along the reverse of its forward axis; its stripes scroll to match.
 /// </summary>
-public sealed class Conveyor : Behaviour
+public sealed class Conveyor : Behaviour, IBelt
 {
     public float speed = 2f;
     public float speedIncreament;
     public bool isSpeedUpdateActive;
     public Material? material;
     public Rigidbody? rBody;
+
+    float IBelt.Speed { get => speed; set => speed = value; }
 
     protected override void Start()
     {

@@ -1,7 +1,4 @@
-using Pressworks.Game.Core;
-using Pressworks.Game.UI;
-
-namespace Pressworks.Game.Production;
+namespace Pressworks.Game.Core;
 
 /// <summary>
 /// The price escalation the four cycling purchases share: charge the price, move the cycle and the
@@ -21,7 +18,7 @@ public static class CostStep
             purchase.Price = GameMath.RoundHalfToEven(purchase.NextPrice(index, p, purchase.Level));
         }
         purchase.Level += 1;
-        purchase.ShowOnHud(UIManager.Instance!.GetView<Hud>()!);
+        purchase.ShowOnHud();
         // The money shown falls with the purchase, or buying would look free until the next earning.
         GameManager.Instance!.CurrencyChanged();
     }

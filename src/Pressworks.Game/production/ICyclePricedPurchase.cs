@@ -1,6 +1,4 @@
-using Pressworks.Game.UI;
-
-namespace Pressworks.Game.Production;
+namespace Pressworks.Game.Core;
 
 /// <summary>
 /// A purchase priced by the three-step cycle: where its price, cycle position and level are kept,
@@ -16,5 +14,5 @@ public interface ICyclePricedPurchase
     float NextPrice(int index, float p, int level);
 
     /// <summary>Pushes the stored level and price of this purchase into the display.</summary>
-    void ShowOnHud(Hud hud);
+    void ShowOnHud();
 }

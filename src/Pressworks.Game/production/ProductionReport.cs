@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Pressworks.Game.Core;
-using Pressworks.Game.Trucks;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Kits;
@@ -42,14 +41,11 @@ public sealed class ProductionReport : Behaviour, IDumpSection
             w.WriteNumber("packingCount", packing.packingCount);
             w.WriteValue("gaugeAngle", packing.Gauge?.GetFloat(RadialFill.ArcProperty) ?? packing.angleFillvalue);
         }
-        var pod = Scene.FindFirst<StackingOnPod>();
-        if (pod != null)
+        var stack = Scene.FindFirst<IBoxStack>();
+        if (stack != null)
         {
-            var inFlight = pod.once ? 1 : 0;
-            foreach (var box in Live(pod.boxPool))
-                if (box.GetComponent<Rigidbody>() is { IsKinematic: false }) inFlight++;
-            w.WriteNumber("boxesInFlight", inFlight);
-            w.WriteNumber("stack", pod.stackObjs.Count);
+            w.WriteNumber("boxesInFlight", stack.BoxesInFlight);
+            w.WriteNumber("stack", stack.StackCount);
         }
         var knife = Scene.FindFirst<UpgradeKnife>();
         w.WriteNumber("knifeIndex", SaveManager.Instance.KnifeIndex);

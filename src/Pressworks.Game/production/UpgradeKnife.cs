@@ -56,9 +56,9 @@ public sealed class UpgradeKnife : Behaviour, IGameEventListener
     {
         var save = SaveManager.Instance;
         save.KnifeUpgradeCost *= 2f;
-        var hud = GameManager.Instance!.hudComponent ?? UIManager.Instance?.GetView<Hud>();
+        var hud = UIManager.Instance?.hudComponent ?? UIManager.Instance?.GetView<Hud>();
         if (hud != null) hud.KnifeUpgradeValue = save.KnifeUpgradeCost;
-        GameManager.Instance.CurrencyChanged();
+        GameManager.Instance!.CurrencyChanged();
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Scenes;
 
@@ -24,6 +25,9 @@ public static class FactoryScene
     /// <summary>Covers the tutorial's first three purchases (150 + 165 + 650) with a little to spare.</summary>
     public const float CurrencyAtFirstLaunch = 1000f;
 
+    /// <summary>A store as a player leaves it who finished the first launch without buying anything.</summary>
+    public static void SeedReturningPlayer(Prefs prefs) => SaveManager.SeedReturningPlayer(prefs, CurrencyAtFirstLaunch);
+
     public static void Build(Scene scene)
     {
         var managers = SceneObjects.Empty(scene, "Managers");
@@ -32,7 +36,11 @@ public static class FactoryScene
         // Debug lines would fill the log every frame; they are written only when the host asks for them.
         game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
-        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager
+        {
+            currencyAtFirstLaunch = CurrencyAtFirstLaunch,
+            keptRecords = new IKeptRecord[] { new PlacedMoldsRecord(), new FleetRecord() },
+        });
         var states = SceneObjects.Empty(scene, "StateManager", managers.Transform);
         states.AddComponent(new StateManager { state = new StateMachine<StateManager.States>(states, true) });
         BuildAudio(scene, managers.Transform);
@@ -69,8 +77,9 @@ public static class FactoryScene
         units.mergeNameObj = banner;
         var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
-        SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        var views = SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
+        game.display = views;
+        views.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
         SceneObjects.Empty(scene, "Framing", managers.Transform).AddComponent(new FactoryFraming
         {
             camera = cam,
@@ -80,7 +89,7 @@ public static class FactoryScene
         });
         FactoryDecor.Build(scene);
         FactoryWelcome.Build(scene, ui.Parent!, managers.Transform);
-        BuildReports(scene, managers.Transform, hud, game.tutoComponent);
+        BuildReports(scene, managers.Transform, hud, views.tutoComponent);
     }
 
     /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>

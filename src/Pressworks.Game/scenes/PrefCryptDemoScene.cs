@@ -17,6 +17,9 @@ public static class PrefCryptDemoScene
 {
     public const string HelpLine = "Arrows/WASD move · U hurt · J save · K load";
 
+    /// <summary>The file in the save folder the store's settings are kept in.</summary>
+    public const string SettingsFileName = PrefCryptSettingsFile.FileName;
+
     /// <summary>The floor's half size: x from -4 to 4, z from -6 to 6.</summary>
     public static readonly Vector2 YardHalfSize = new(4f, 6f);
 

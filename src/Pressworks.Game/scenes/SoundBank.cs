@@ -401,4 +401,21 @@ public static class SoundBank
             return _state / 2147483648.0 - 1.0;
         }
     }
+
+    /// <summary>The sounds of the loaded factory: the music, then each effect's takes (NAME#1, NAME#2, …).</summary>
+    public static List<FactorySound> Loaded()
+    {
+        var audio = AudioManager.Instance ?? throw new InvalidOperationException("the factory has no audio manager");
+        var sounds = new List<FactorySound>();
+        var music = audio.m_MusicSource!;
+        sounds.Add(new FactorySound(music.Clip!.Name, SoundRole.Music, music.Clip, music));
+        foreach (var pair in audio.m_Sounds)
+        {
+            if (pair.m_AudioClip == null) continue;
+            var takes = pair.m_AudioClip.Takes;
+            foreach (var take in takes)
+                sounds.Add(new FactorySound(takes.Count == 1 ? take.Name : $"{take.Name}#{take.TakeNumber}", RoleOf(pair.m_SoundID), take, audio.m_EffectSource!));
+        }
+        return sounds;
+    }
 }

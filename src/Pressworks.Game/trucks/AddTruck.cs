@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pressworks.Game.Core;
-using Pressworks.Game.Production;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -64,8 +63,9 @@ public sealed class AddTruck : Behaviour, IGameEventListener, ICyclePricedPurcha
         };
     }
 
-    void ICyclePricedPurchase.ShowOnHud(Hud hud)
+    void ICyclePricedPurchase.ShowOnHud()
     {
+        var hud = UIManager.Instance!.GetView<Hud>()!;
         var save = SaveManager.Instance;
         hud.TruckLevelValue = save.TruckLevel;
         hud.AddTruckValue = save.AddTruckCost;

@@ -152,14 +152,14 @@ public sealed class MountBox : Behaviour
         var hud = UIManager.Instance?.GetView<Hud>();
         if (hud != null) hud.TruckUpgradeValue = save.TruckUpgradeCost;
         // The window may still be open from the truck before, lit at its lower price.
-        GameManager.Instance!.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+        UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
     }
 
     public void DelayResumeTruck()
     {
         var game = GameManager.Instance!;
         game.isBoxMounting = false;
-        var menu = game.upgradeMenuComponent;
+        var menu = UIManager.Instance?.upgradeMenuComponent;
         if (truckVersionNum > 3)
         {
             if (menu != null) menu.truckUpgradeMaxText.Text = "Max";
@@ -174,7 +174,7 @@ public sealed class MountBox : Behaviour
     {
         var game = GameManager.Instance!;
         game.activeTruckUpgradeBtn = true;
-        game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+        UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
         HelperClass.Instance!.WaitForSec(DelayDeactiveTruckUpgradeButton, upgradeWindow);
     }
 
@@ -183,7 +183,7 @@ public sealed class MountBox : Behaviour
         var game = GameManager.Instance!;
         if (!game.activeTruckUpgradeBtn) return;
         game.activeTruckUpgradeBtn = false;
-        game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+        UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
     }
 
     /// <summary>The load display's text: loaded, "/", capacity.</summary>

@@ -12,7 +12,7 @@ namespace Pressworks.Game.Trucks;
 /// of the stack beside it, and keeps the stack (last in, first out) with its size saved, so the
 /// next start rebuilds it.
 /// </summary>
-public sealed class StackingOnPod : Behaviour
+public sealed class StackingOnPod : Behaviour, IBoxStack
 {
     public const float xOffset = 1.25f;
     public const float zOffset = 1.0f;
@@ -38,6 +38,24 @@ public sealed class StackingOnPod : Behaviour
 
     public Prefab juiceBoxPrefab => boxPool.Template!;
     public Transform boxParent => boxPool.Parent ?? boxPool.Transform;
+
+    public int BoxesInFlight
+    {
+        get
+        {
+            var inFlight = once ? 1 : 0;
+            for (var i = 0; i < boxPool.Count; i++)
+            {
+                var box = boxPool[i];
+                if (box.ActiveSelf && !box.IsDestroyed && box.GetComponent<Rigidbody>() is { IsKinematic: false }) inFlight++;
+            }
+            return inFlight;
+        }
+    }
+
+    public int StackCount => stackObjs.Count;
+
+    Transform IBoxStack.Boxes => boxParent;
 
     protected override void Start()
     {

@@ -8,13 +8,18 @@ namespace Pressworks.Game.Trucks;
 /// Drives a truck along the route by a distance that grows with game time. The truck stands while
 /// any truck loads, and while something holds it: the truck in front or the unloading point.
 /// </summary>
-public sealed class TruckFollow : Behaviour
+public sealed class TruckFollow : Behaviour, IRouteDriver
 {
     public PathCurve? pathCreator;
     public EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop;
     public float speed = 1f;
     public float startPos;
     public float distanceTravelled;
+
+    PathCurve? IRouteDriver.Route => pathCreator;
+    float IRouteDriver.DistanceTravelled => distanceTravelled;
+    EndOfPathInstruction IRouteDriver.EndOfRoute => endOfPathInstruction;
+
     public int truckVersion = 1;
     public bool isUpgraded;
     public bool isTruckDetect;

@@ -21,7 +21,7 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
 {
     public const string k_TruckFleet = "TruckFleet";
     public const string k_Unreadable = "TruckFleet.unreadable";
-    public const int MaxTrucks = UpgradeMenu.TruckLevelMax;
+    public const int MaxTrucks = LevelLimits.TruckLevelMax;
 
     private readonly List<KeptTruck> _kept = new();
     // Trucks replaced this frame: destroyed only at its end, they must not come back in a later write of the same frame.

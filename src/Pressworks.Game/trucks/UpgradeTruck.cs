@@ -41,7 +41,7 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
         if (game.activeTruckUpgradeBtn)
         {
             game.activeTruckUpgradeBtn = false;
-            game.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
+            UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
         }
         var slots = truck.Transform.GetChild(0);
         for (var i = 0; i < slots.ChildCount; i++)

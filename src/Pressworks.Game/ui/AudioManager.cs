@@ -33,7 +33,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             var flipped = m_AudioSettings.EnableMusic != value;
             m_AudioSettings.EnableMusic = value;
             if (m_MusicSource != null) m_MusicSource.Mute = !value;
-            if (flipped && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+            if (flipped && _restored) SaveSettings();
         }
     }
 
@@ -45,7 +45,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             var flipped = m_AudioSettings.EnableSfx != value;
             m_AudioSettings.EnableSfx = value;
             if (m_EffectSource != null) m_EffectSource.Mute = !value;
-            if (flipped && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+            if (flipped && _restored) SaveSettings();
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             var changed = m_AudioSettings.MusicVolume != Math.Clamp(value, 0, 100);
             m_AudioSettings.MusicVolume = Math.Clamp(value, 0, 100);
             if (m_MusicSource != null) m_MusicSource.Volume = _musicLevel * m_AudioSettings.MusicVolume / 100f;
-            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+            if (changed && _restored) SaveSettings();
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             var changed = m_AudioSettings.SfxVolume != Math.Clamp(value, 0, 100);
             m_AudioSettings.SfxVolume = Math.Clamp(value, 0, 100);
             if (m_EffectSource != null) m_EffectSource.Volume = _effectLevel * m_AudioSettings.SfxVolume / 100f;
-            if (changed && _restored) SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+            if (changed && _restored) SaveSettings();
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
             EnableSfx = true;
             return;
         }
-        var stored = save.LoadAudioSettings();
+        var stored = PrefsUtils.Read<AudioSettings>(save.Scene.Runtime.Prefs, SaveManager.k_AudioSettings, save.Scene.Runtime.Log);
         EnableMusic = stored.EnableMusic;
         EnableSfx = stored.EnableSfx;
         MusicVolume = stored.MusicVolume;
@@ -100,7 +100,14 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     {
         if (!IsInstance) return;
         _restored = false;
-        SaveManager.InstanceOrNull?.SaveAudioSettings(m_AudioSettings);
+        SaveSettings();
+    }
+
+    /// <summary>The switches and volumes into the store of the scene's save manager, when there is one.</summary>
+    private void SaveSettings()
+    {
+        var save = SaveManager.InstanceOrNull;
+        if (save != null) PrefsUtils.Write(save.Scene.Runtime.Prefs, SaveManager.k_AudioSettings, m_AudioSettings);
     }
 
     protected override void Start()

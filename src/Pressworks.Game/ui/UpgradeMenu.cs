@@ -12,12 +12,6 @@ namespace Pressworks.Game.UI;
 /// </summary>
 public sealed class UpgradeMenu : Behaviour
 {
-    public const int MoldLevelMax = 99;
-    public const int TruckLevelMax = 7;
-    public const int SpeedLevelMax = 20;
-    public const int IncomeLevelMax = 20;
-    public const int KnifeIndexMax = 10;
-
     private static readonly Color MaxRed = new(255, 0, 0);
 
     public required SimpleButton m_AddMoldButton;
@@ -85,11 +79,11 @@ public sealed class UpgradeMenu : Behaviour
     public void UpgradeBtnStatus()
     {
         var save = SaveManager.Instance;
-        Refresh(m_AddMoldButton, save.AddMoldCost, save.MoldLevel >= MoldLevelMax, moldMaxText);
-        Refresh(m_AddTruckButton, save.AddTruckCost, save.TruckLevel >= TruckLevelMax, truckMaxText);
-        Refresh(m_SpeedButton, save.SpeedUpgradeCost, save.SpeedLevel >= SpeedLevelMax, speedMaxText);
-        Refresh(m_IncomeButton, save.IncomeUpgradeCost, save.IncomeLevel >= IncomeLevelMax, incomeMaxText);
-        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= KnifeIndexMax, knifeUpgradeMaxText);
+        Refresh(m_AddMoldButton, save.AddMoldCost, save.MoldLevel >= LevelLimits.MoldLevelMax, moldMaxText);
+        Refresh(m_AddTruckButton, save.AddTruckCost, save.TruckLevel >= LevelLimits.TruckLevelMax, truckMaxText);
+        Refresh(m_SpeedButton, save.SpeedUpgradeCost, save.SpeedLevel >= LevelLimits.SpeedLevelMax, speedMaxText);
+        Refresh(m_IncomeButton, save.IncomeUpgradeCost, save.IncomeLevel >= LevelLimits.IncomeLevelMax, incomeMaxText);
+        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= LevelLimits.KnifeIndexMax, knifeUpgradeMaxText);
         PopupTruckUpgradableBtnStatus();
     }
 

@@ -102,7 +102,7 @@ public class CostStepTests
         Assert.Equal(index, prefs.GetInt(purchase.IndexKey));
         Assert.Equal(500f, prefs.GetFloat("Currency"));
         Assert.Equal(5, prefs.GetInt(purchase.LevelKey));
-        Assert.Equal(shownLevel, purchase.LevelText(GameManager.Instance!.hudComponent!));
+        Assert.Equal(shownLevel, purchase.LevelText(UIManager.Instance!.hudComponent!));
         Assert.False(button.Interactable, "the menu was not refreshed after the purchase");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
@@ -89,7 +90,7 @@ public class KnifeTests
         Assert.Equal(1, line.Blade.cuts);
         var text = MoldUnitManager.Instance!.sliceFloatingTextTrigger!;
         Assert.Equal("+$17", text.Steps.OfType<FloatingTextFeedback>().Single().Text);
-        Assert.Equal("17", line.Game.hudComponent!.currencyText.Text);
+        Assert.Equal("17", UIManager.Instance!.hudComponent!.currencyText.Text);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Tests.Support;
 
@@ -46,7 +47,7 @@ public class KnifeUpgradeTests
         line.World.Click("KnifeUpgradeButton");
         Assert.Equal(3000f, line.Save.Currency);
         Assert.Equal(4000f, line.Save.KnifeUpgradeCost);
-        Assert.Equal("4k", line.Game.hudComponent!.knifeUpgradeCostText.Text);
+        Assert.Equal("4k", UIManager.Instance!.hudComponent!.knifeUpgradeCostText.Text);
         Assert.True(knife.upgradeEffect!.ActiveSelf);
         Assert.Equal(1, line.Save.KnifeIndex);
         Assert.Equal(new[] { 1 }, Shown(knife));
@@ -72,7 +73,7 @@ public class KnifeUpgradeTests
         Assert.Equal(10, line.Save.KnifeIndex);
         Assert.Equal(new[] { 10 }, Shown(knife));
         // The raise lands after the purchase's refresh; the next refresh (a cut's earning) shuts the button.
-        var menu = line.Game.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         menu.UpgradeBtnStatus();
         Assert.Equal("Max", menu.knifeUpgradeMaxText.Text);
         Assert.False(line.Scene.Interface.FindButton("KnifeUpgradeButton")!.Interactable);

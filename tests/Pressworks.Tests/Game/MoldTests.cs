@@ -4,6 +4,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
@@ -82,7 +83,7 @@ public class MoldTests
         Assert.True(Pod(false, 2).isMoldOnThePod);
         Assert.Same(merged.moldData, Pod(false, 2).moldData);
         Assert.Equal(2, save.MoldLevel);
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         Assert.Equal("Orange", hud.mergeText.Text);
         Assert.Equal("$5", hud.fruitIncomeText.Text);
     }
@@ -107,7 +108,7 @@ public class MoldTests
         Assert.Contains("<color=green> FloatingTextCount </color>", world.Log.Recent);
         world.StepSeconds(3f);
         Assert.Equal(start + 4, earnings.molds);
-        Assert.Equal(HelperClass.ScoreToString(save.Currency), GameManager.Instance!.hudComponent!.currencyText.Text);
+        Assert.Equal(HelperClass.ScoreToString(save.Currency), UIManager.Instance!.hudComponent!.currencyText.Text);
     }
 
     [Fact]
@@ -330,7 +331,7 @@ public class MoldTests
         using var world = Started();
         var save = SaveManager.Instance;
         save.Currency = 1e6f;
-        GameManager.Instance!.upgradeMenuComponent!.UpgradeBtnStatus();
+        UIManager.Instance!.upgradeMenuComponent!.UpgradeBtnStatus();
         var pods = MoldUnitManager.Instance!.spawnPods!.ChildCount;
         for (var i = 0; i < pods; i++) world.Click("AddMoldButton");
         Assert.Equal(pods, Molds(world).Count);
@@ -516,7 +517,7 @@ public class MoldTests
         world.Click("AddMoldButton");
         world.Drag(world.PodPoint(true, 0), world.PodPoint(false, 0));
         var save = SaveManager.Instance;
-        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         save.Currency = save.AddMoldCost - 1f;
         menu.UpgradeBtnStatus();
         Assert.False(menu.m_AddMoldButton.m_Button!.Interactable);

@@ -61,7 +61,7 @@ public class PauseTests
         Assert.True(pause.GameObject.ActiveSelf);
         var (currency, touch, time, real) = (save.Currency, inputs.touchSpeed, world.Runtime.Time.Time, world.Runtime.Time.RealTime);
         var layout = Layout(world);
-        var text = GameManager.Instance!.hudComponent!.currencyText.Text;
+        var text = UIManager.Instance!.hudComponent!.currencyText.Text;
 
         world.StepSeconds(5f);
         Press(world, "MusicButton");
@@ -75,7 +75,7 @@ public class PauseTests
         Assert.Equal("Music: on", pause.musicText.Text);
         Assert.False(fired);
         Assert.Equal(currency, save.Currency);
-        Assert.Equal(text, GameManager.Instance!.hudComponent!.currencyText.Text);
+        Assert.Equal(text, UIManager.Instance!.hudComponent!.currencyText.Text);
         Assert.Equal(touch, inputs.touchSpeed);
         Assert.Equal((time, real), (world.Runtime.Time.Time, world.Runtime.Time.RealTime));
         Assert.Equal(layout, Layout(world));

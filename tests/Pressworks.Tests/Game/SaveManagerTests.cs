@@ -1,5 +1,6 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -128,14 +129,14 @@ public class SaveManagerTests
         using var world = new FactoryWorld(prefs);
 
         Assert.Equal(2, prefs.GetInt("FirstTimeLaunch"));
-        Assert.False(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a returning player gets no tutorial");
+        Assert.False(UIManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a returning player gets no tutorial");
         // Nothing seeded over what was kept: neither the money nor a price that was never stored.
         Assert.Equal(key == "Currency" ? 6022f : 480f, prefs.GetFloat("Currency"));
         Assert.False(prefs.HasKey("AddMoldCost"));
         var line = Assert.Single(world.Log.Recent, l => l.StartsWith("Stored FirstTimeLaunch ", StringComparison.Ordinal));
         Assert.Contains(key is "PlacedMolds" ? "placed mold" : key is "TruckFleet" ? "1 truck in the fleet" : key + " ", line);
         world.StepSeconds(0.6f);
-        Assert.True(GameManager.Instance!.hudComponent!.GameObject.ActiveSelf);
+        Assert.True(UIManager.Instance!.hudComponent!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -160,7 +161,7 @@ public class SaveManagerTests
 
         using var world = new FactoryWorld(prefs);
 
-        Assert.True(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
+        Assert.True(UIManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
         Assert.Equal((0, 1000f, 150f), (prefs.GetInt("FirstTimeLaunch"), prefs.GetFloat("Currency"), prefs.GetFloat("AddMoldCost")));
         Assert.False(prefs.HasKey("PlacedMolds"));
         Assert.DoesNotContain(world.Log.Recent, l => l.StartsWith("Stored ", StringComparison.Ordinal));

@@ -12,11 +12,11 @@ public class StartUpTests
     public void First_launch_keeps_the_display_hidden_with_seeded_prices_and_only_the_first_circuit_pod()
     {
         using var world = new FactoryWorld();
-        Assert.True(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
+        Assert.True(UIManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "a first launch switches the tutorial on");
         world.StepSeconds(0.45f);
-        Assert.Null(GameManager.Instance!.hudComponent);
+        Assert.Null(UIManager.Instance!.hudComponent);
         world.StepSeconds(0.1f);
-        var hud = GameManager.Instance.hudComponent!;
+        var hud = UIManager.Instance.hudComponent!;
         Assert.False(hud.GameObject.ActiveSelf);
         Assert.Equal("150", hud.addMoldCostText.Text);
         Assert.Equal("8k", hud.truckUpgradeCostText.Text);
@@ -36,9 +36,9 @@ public class StartUpTests
         prefs.SetFloat("Currency", 1234567f);
         prefs.SetInt("SpeedLevel", 4);
         using var world = new FactoryWorld(prefs);
-        Assert.False(GameManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "only a first launch has the tutorial");
+        Assert.False(UIManager.Instance!.tutoComponent!.GameObject.ActiveSelf, "only a first launch has the tutorial");
         world.StepSeconds(0.6f);
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         Assert.True(hud.GameObject.ActiveSelf);
         Assert.Empty(UIManager.Instance!.m_History);
         Assert.Equal("1.2M", hud.currencyText.Text);
@@ -56,9 +56,9 @@ public class StartUpTests
         using var world = new FactoryWorld(prefs);
         world.Runtime.Time.TimeScale = 0f;
         world.StepSeconds(0.45f);
-        Assert.Null(GameManager.Instance!.hudComponent);
+        Assert.Null(UIManager.Instance!.hudComponent);
         world.StepSeconds(0.1f);
-        var hud = GameManager.Instance.hudComponent!;
+        var hud = UIManager.Instance.hudComponent!;
         Assert.True(hud.GameObject.ActiveSelf);
         Assert.Equal("198", hud.addMoldCostText.Text);
     }

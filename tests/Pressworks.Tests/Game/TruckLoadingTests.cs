@@ -1,6 +1,7 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
 using Pressworks.Game.Trucks;
+using Pressworks.Game.UI;
 using Pressworks.Platform.Kits;
 using Pressworks.Tests.Support;
 
@@ -102,7 +103,7 @@ public class TruckLoadingTests
 
         var price = version switch { 1 => 8000f, 2 => 40000f, 3 => 160000f, _ => 1234f };
         Assert.Equal(price, SaveManager.Instance.TruckUpgradeCost);
-        var menu = GameManager.Instance.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         Assert.Equal(version == 4 ? "Max" : HelperClass.ScoreToString(price), menu.truckUpgradeMaxText.Text);
 
         // The hints come when no more boxes are left after the first than the version number.

@@ -16,7 +16,7 @@ public class TruckPurchaseTests
         world.Prefs.SetFloat("Currency", 1e7f);
         world.StepSeconds(0.6f);
         var save = SaveManager.Instance;
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         var paid = new List<float>();
         while (save.TruckLevel < 8)
         {
@@ -37,7 +37,7 @@ public class TruckPurchaseTests
         Assert.Equal(7, trucks.Count);
         Assert.All(trucks, t => Assert.Equal(1, t.truckVersion));
         // Each truck's tracker sits at the truck's index on the map.
-        var trackers = GameManager.Instance.truckTrackingParent!;
+        var trackers = GameManager.Instance!.truckTrackingParent!;
         Assert.Equal(7, trackers.ChildCount);
         for (var i = 0; i < 7; i++) Assert.Same(trucks[i], trackers.GetChild(i).GameObject.GetComponent<TrackTruck>()!.truckpath);
     }
@@ -61,7 +61,7 @@ public class TruckPurchaseTests
         using var _ = world;
         var game = GameManager.Instance!;
         var save = SaveManager.Instance;
-        var button = game.upgradeMenuComponent!.m_TruckUpgradeButton;
+        var button = UIManager.Instance!.upgradeMenuComponent!.m_TruckUpgradeButton;
         Assert.True(button.m_Button!.Interactable);
         var pop = button.GetComponent<FeedbackPlayer>()!;
         Assert.True(pop.PlaysForwards);
@@ -110,7 +110,7 @@ public class TruckPurchaseTests
         using var __ = world;
         var save = SaveManager.Instance;
         save.KnifeUpgradeCost = 8000f;
-        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         menu.UpgradeBtnStatus();
         Assert.True(menu.m_KnifeUpgradeButton.m_Button!.Interactable);
 
@@ -143,7 +143,7 @@ public class TruckPurchaseTests
         var (first, second) = (TruckRoad.Trucks()[1], TruckRoad.Trucks()[2]);
         TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "the version-2 truck arriving");
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 3f, "its release");
-        var button = game.upgradeMenuComponent!.m_TruckUpgradeButton;
+        var button = UIManager.Instance!.upgradeMenuComponent!.m_TruckUpgradeButton;
         Assert.Same(first.GameObject, game.upgradableTruck);
         Assert.Equal(40000f, save.TruckUpgradeCost);
         Assert.True(button.m_Button!.Interactable);
@@ -206,6 +206,6 @@ public class TruckPurchaseTests
         TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
         Assert.True(game.activeTruckUpgradeBtn);
-        Assert.False(game.upgradeMenuComponent!.m_TruckUpgradeButton.m_Button!.Interactable);
+        Assert.False(UIManager.Instance!.upgradeMenuComponent!.m_TruckUpgradeButton.m_Button!.Interactable);
     }
 }

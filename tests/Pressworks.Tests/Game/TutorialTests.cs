@@ -24,7 +24,7 @@ public class TutorialTests
         return world;
     }
 
-    private static Tutorial Tutorial => GameManager.Instance!.tutoComponent!;
+    private static Tutorial Tutorial => UIManager.Instance!.tutoComponent!;
 
     private static List<DropCheck> Molds(FactoryWorld world)
     {
@@ -71,7 +71,7 @@ public class TutorialTests
         using var world = FirstLaunch();
         var save = SaveManager.Instance;
         var t = Tutorial;
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         var trucks = new Recorder();
         var truckBuyers = t.m_AddTruckButtonEvent.m_EventListeners.Count;
         t.m_AddTruckButtonEvent.AddListener(trucks);
@@ -213,7 +213,7 @@ public class TutorialTests
         using (var world = FirstLaunch(prefs))
         {
             Assert.False(Tutorial.GameObject.ActiveSelf);
-            Assert.True(GameManager.Instance!.hudComponent!.GameObject.ActiveSelf);
+            Assert.True(UIManager.Instance!.hudComponent!.GameObject.ActiveSelf);
             Assert.All(CircuitPodsOn(), Assert.True);
             Assert.Equal(1000f - 150f, SaveManager.Instance.Currency);
             Assert.Equal(1, SaveManager.Instance.FirstTimeLauch);

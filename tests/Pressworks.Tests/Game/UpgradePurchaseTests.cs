@@ -29,7 +29,7 @@ public class UpgradePurchaseTests
     {
         using var world = Started(1e9f);
         var save = SaveManager.Instance;
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         var paid = new List<float>();
         while (Click(world, "SpeedButton"))
         {
@@ -54,7 +54,7 @@ public class UpgradePurchaseTests
     {
         using var world = Started(1e9f);
         var save = SaveManager.Instance;
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         var currency = save.Currency;
         Assert.True(Click(world, "IncomeButton"));
         Assert.Equal(currency - 1200f, save.Currency);
@@ -85,7 +85,7 @@ public class UpgradePurchaseTests
     public void A_purchase_shows_the_currency_left_at_once(string button, float left)
     {
         using var world = Started(2000f);
-        var hud = GameManager.Instance!.hudComponent!;
+        var hud = UIManager.Instance!.hudComponent!;
         Assert.Equal("2k", hud.currencyText.Text);
         Assert.True(Click(world, button));
         Assert.Equal(left, SaveManager.Instance.Currency);
@@ -96,7 +96,7 @@ public class UpgradePurchaseTests
     public void Buttons_open_at_a_price_exactly_equal_to_the_currency_and_shut_just_below()
     {
         using var world = Started(800f);
-        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         Assert.True(menu.m_SpeedButton.m_Button!.Interactable);
         Assert.True(menu.m_AddTruckButton.m_Button!.Interactable);
         Assert.False(menu.m_IncomeButton.m_Button!.Interactable);
@@ -123,7 +123,7 @@ public class UpgradePurchaseTests
     public void A_purchase_the_money_no_longer_pays_for_buys_nothing(string button, float price)
     {
         using var world = Started(price - 0.5f);
-        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         var channel = button switch
         {
             "AddMoldButton" => menu.m_AddMoldButtonEvent,
@@ -140,7 +140,7 @@ public class UpgradePurchaseTests
         Assert.Equal(before, new Dictionary<string, PrefValue>(world.Prefs.Values));
         world.Scene.FindAll(molds);
         Assert.Empty(molds);
-        Assert.Equal(0, GameManager.Instance.truckParent!.ChildCount);
+        Assert.Equal(0, GameManager.Instance!.truckParent!.ChildCount);
         Assert.Equal(0, SaveManager.Instance.RefusedCurrencyWrites);
 
         // The same press with the price in hand buys, down to exactly nothing left.
@@ -163,7 +163,7 @@ public class UpgradePurchaseTests
         foreach (var currency in new[] { 1e9f, 0f })
         {
             using var world = Started(currency, p => p.SetInt(key, level));
-            var menu = GameManager.Instance!.upgradeMenuComponent!;
+            var menu = UIManager.Instance!.upgradeMenuComponent!;
             var (button, max) = key switch
             {
                 "MoldLevel" => (menu.m_AddMoldButton, menu.moldMaxText),
@@ -183,7 +183,7 @@ public class UpgradePurchaseTests
     {
         using var world = Started(1e9f);
         var game = GameManager.Instance!;
-        var menu = game.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         var button = menu.m_TruckUpgradeButton;
         var pop = button.GetComponent<Pressworks.Platform.Kits.FeedbackPlayer>()!;
         for (var i = 0; i < 2; i++) new Pressworks.Platform.Core.GameObject(world.Scene, "Truck" + i, game.truckParent);
@@ -219,7 +219,7 @@ public class UpgradePurchaseTests
     public void The_price_row_shows_red_while_unaffordable_and_gives_way_to_max(string key, int level, float currency, string shown)
     {
         using var world = Started(currency, p => p.SetInt(key, level));
-        var menu = GameManager.Instance!.upgradeMenuComponent!;
+        var menu = UIManager.Instance!.upgradeMenuComponent!;
         var button = key == "MoldLevel" ? menu.m_AddMoldButton : menu.m_KnifeUpgradeButton;
         var tag = button.GetComponent<PriceTag>()!;
         Assert.Equal(shown != "max", tag.price!.Enabled);

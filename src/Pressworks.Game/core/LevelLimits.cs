@@ -1,0 +1,14 @@
+namespace Pressworks.Game.Core;
+
+/// <summary>
+/// The highest level of each purchase: its button shows "Max" there, and a stored level beyond it
+/// is one the game cannot reach.
+/// </summary>
+public static class LevelLimits
+{
+    public const int MoldLevelMax = 99;
+    public const int TruckLevelMax = 7;
+    public const int SpeedLevelMax = 20;
+    public const int IncomeLevelMax = 20;
+    public const int KnifeIndexMax = 10;
+}
