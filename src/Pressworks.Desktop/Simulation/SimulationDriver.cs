@@ -64,7 +64,7 @@ internal sealed class SimulationDriver : IFrameDriver
         {
             var units = MoldUnitManager.Instance;
             if (units == null) return;
-            _recorder = new BalanceRecorder(units.moldPrefabs.Length);
+            _recorder = new BalanceRecorder(units.moldPrefabs.Length, GameManager.Instance!.truckPrefabs.Length);
             _timeline.WriteLine(string.Join(',', _recorder.Columns));
         }
         _recorder.Observe(time);

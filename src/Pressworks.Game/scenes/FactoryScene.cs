@@ -24,7 +24,10 @@ public static class FactoryScene
     /// <summary>Covers the tutorial's first three purchases (150 + 165 + 650) with a little to spare.</summary>
     public const float CurrencyAtFirstLaunch = 1000f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, FactoryTables.Game);
+
+    /// <summary>Builds the factory from the given tables of truck versions, mold levels and knives.</summary>
+    internal static void Build(Scene scene, FactoryTables tables)
     {
         var managers = SceneObjects.Empty(scene, "Managers");
         // GameManager first: the save manager's creation looks for the tutorial through it.
@@ -53,8 +56,8 @@ public static class FactoryScene
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);
         SceneObjects.Empty(scene, "AddSpeed", purchases.Transform).AddComponent(new AddSpeed { onSpeedUpgradeEvent = channels.Speed });
         SceneObjects.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
-        var route = FactoryRoad.Build(scene, game, units, stack);
-        BuildTrucks(scene, game, channels, purchases.Transform);
+        var route = FactoryRoad.Build(scene, game, units, stack, tables.Trucks);
+        BuildTrucks(scene, game, channels, purchases.Transform, tables.Trucks);
         SceneObjects.Empty(scene, "UpgradeKnife", purchases.Transform).AddComponent(new UpgradeKnife { onKnifeUpgradeEvent = channels.KnifeUpgrade, knifeParent = line.KnifeParent, upgradeEffect = line.UpgradeEffect });
 
         var molds = SceneObjects.Empty(scene, "Molds", managers.Transform);
@@ -82,10 +85,10 @@ public static class FactoryScene
         BuildReports(scene, managers.Transform, hud, game.tutoComponent);
     }
 
-    /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>
-    private static void BuildTrucks(Scene scene, GameManager game, FactoryChannels channels, Transform purchases)
+    /// <summary>The truck versions' templates, the two truck purchases and the keeper of the fleet.</summary>
+    private static void BuildTrucks(Scene scene, GameManager game, FactoryChannels channels, Transform purchases, IReadOnlyList<TruckVersion> versions)
     {
-        game.truckPrefabs = TruckTemplates.Create();
+        game.truckPrefabs = TruckTemplates.Create(versions);
         SceneObjects.Empty(scene, "AddTruck", purchases).AddComponent(new AddTruck { onAddTruckEvent = channels.AddTruck });
         SceneObjects.Empty(scene, "UpgradeTruck", purchases).AddComponent(new UpgradeTruck { onTruckUpgradeEvent = channels.TruckUpgrade });
         SceneObjects.Empty(scene, "TruckKeeper", purchases).AddComponent<TruckKeeper>();

@@ -105,10 +105,10 @@ public class FramingTests
             var t = truck.Transform;
             Inside(t.Position, $"truck {truck.truckVersion} at {truck.distanceTravelled:0.0}");
             // Its load label, a few characters wide, and the front of its cab.
-            var label = t.GetChild(1).Position;
+            var label = TruckRoad.Parts(truck).load.Transform.Position;
             Inside(label + camera.Transform.Right * 0.5f, "a load label's right end");
             Inside(label - camera.Transform.Right * 0.5f, "a load label's left end");
-            Inside(t.TransformPoint(new Vector3(0, 1f, TruckTemplates.Length(truck.truckVersion))), "a truck's cab");
+            Inside(t.TransformPoint(new Vector3(0, 1f, TruckTemplates.Length(TruckRoad.Version(truck.truckVersion)))), "a truck's cab");
         }
     }
 

@@ -1,0 +1,12 @@
+using Pressworks.Platform.Rendering;
+
+namespace Pressworks.Game.Trucks;
+
+/// <summary>
+/// One truck version: the rows of slots it carries (two abreast), what turning the version before
+/// into this one costs, and how it looks.
+/// </summary>
+public sealed record TruckVersion(int Rows, float UpgradePrice, Color Body, Color Cab, float CabLength, float CabHeight, float BedHeight)
+{
+    public int Capacity => Rows * 2;
+}
