@@ -173,7 +173,7 @@ public sealed class BalanceBot
         1 => save.TruckLevel >= UpgradeMenu.TruckLevelMax,
         2 => save.SpeedLevel >= UpgradeMenu.SpeedLevelMax,
         3 => save.IncomeLevel >= UpgradeMenu.IncomeLevelMax,
-        _ => save.KnifeIndex >= UpgradeMenu.KnifeIndexMax,
+        _ => save.KnifeIndex >= save.knifeCount,
     };
 
     private bool MoveMolds(Scene scene, double time, out BotAction action)

@@ -89,7 +89,7 @@ public sealed class BalanceRecorder
         Reached(1, save.TruckLevel >= UpgradeMenu.TruckLevelMax, time);
         Reached(2, save.SpeedLevel >= UpgradeMenu.SpeedLevelMax, time);
         Reached(3, save.IncomeLevel >= UpgradeMenu.IncomeLevelMax, time);
-        Reached(4, save.KnifeIndex >= UpgradeMenu.KnifeIndexMax, time);
+        Reached(4, save.KnifeIndex >= save.knifeCount, time);
     }
 
     private void Reached(int max, bool reached, double time)

@@ -63,6 +63,9 @@ public sealed class SaveManager : Behaviour
     /// <summary>The currency granted on the first launch; set on the scene object.</summary>
     public float currencyAtFirstLaunch;
 
+    /// <summary>The knives of the knife gear: the knife index runs from 1 to this; set on the scene object.</summary>
+    public int knifeCount = Knives.Game.Count;
+
     /// <summary>The instance created last.</summary>
     public static SaveManager Instance => s_Instance ?? throw new InvalidOperationException("No SaveManager in the scene.");
 
@@ -230,7 +233,7 @@ public sealed class SaveManager : Behaviour
         ResetUnlessWithin(k_TruckLevel, 0, UpgradeMenu.TruckLevelMax, 0);
         ResetUnlessWithin(k_SpeedLevel, 0, UpgradeMenu.SpeedLevelMax, 0);
         ResetUnlessWithin(k_IncomeLevel, FirstIncomeLevel, UpgradeMenu.IncomeLevelMax, FirstIncomeLevel);
-        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, UpgradeMenu.KnifeIndexMax, FirstKnifeIndex);
+        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, knifeCount, FirstKnifeIndex);
     }
 
     private void ResetUnlessWithin(string key, float min, float firstLaunch)

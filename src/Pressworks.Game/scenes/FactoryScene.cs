@@ -35,20 +35,20 @@ public static class FactoryScene
         // Debug lines would fill the log every frame; they are written only when the host asks for them.
         game.isDebugLogOn = scene.Runtime.Log.DebugLines;
         SceneObjects.Empty(scene, "HelperClass", managers.Transform).AddComponent<HelperClass>();
-        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch });
+        SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager { currencyAtFirstLaunch = CurrencyAtFirstLaunch, knifeCount = tables.Knives.Count });
         SceneObjects.Empty(scene, "StateManager", managers.Transform).AddComponent<StateManager>();
         BuildAudio(scene, managers.Transform);
 
         var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
-        var levels = MoldLevels.Create();
+        var levels = MoldLevels.Create(tables.Molds);
         var stack = FactoryStack.Build(scene, cam.Transform);
-        var line = FactoryLine.Build(scene, game, floor, levels, stack.boxPool);
+        var line = FactoryLine.Build(scene, game, floor, levels, tables.Molds, tables.Knives, stack.boxPool);
         var pods = BuildPods(scene);
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
-        units.moldPrefabs = MoldTemplates.Create(levels);
+        units.moldPrefabs = MoldTemplates.Create(levels, tables.Molds);
         units.mergeEffectParticle = BuildMergeEffect(scene);
         units.sliceFloatingTextTrigger = line.SliceText;
 
@@ -72,7 +72,7 @@ public static class FactoryScene
         var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
         SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
-        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        game.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(FactoryLayout.Pods.First), pods.circuit.GetChild(FactoryLayout.Pods.First));
         SceneObjects.Empty(scene, "Framing", managers.Transform).AddComponent(new FactoryFraming
         {
             camera = cam,

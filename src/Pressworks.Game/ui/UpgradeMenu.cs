@@ -16,7 +16,6 @@ public sealed class UpgradeMenu : Behaviour
     public const int TruckLevelMax = 7;
     public const int SpeedLevelMax = 20;
     public const int IncomeLevelMax = 20;
-    public const int KnifeIndexMax = 10;
 
     private static readonly Color MaxRed = new(255, 0, 0);
 
@@ -89,7 +88,7 @@ public sealed class UpgradeMenu : Behaviour
         Refresh(m_AddTruckButton, save.AddTruckCost, save.TruckLevel >= TruckLevelMax, truckMaxText);
         Refresh(m_SpeedButton, save.SpeedUpgradeCost, save.SpeedLevel >= SpeedLevelMax, speedMaxText);
         Refresh(m_IncomeButton, save.IncomeUpgradeCost, save.IncomeLevel >= IncomeLevelMax, incomeMaxText);
-        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= KnifeIndexMax, knifeUpgradeMaxText);
+        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= save.knifeCount, knifeUpgradeMaxText);
         PopupTruckUpgradableBtnStatus();
     }
 

@@ -25,7 +25,7 @@ public class FramingTests
         var camera = world.Scene.FindFirst<Camera>()!;
         var top = world.Scene.Find("CurrencyPanel")!.GetComponent<UIRect>()!.ScreenRect.Max.Y;
         var bottom = world.Scene.Find("UpgradeMenu")!.GetComponent<UIRect>()!.ScreenRect.Y;
-        var biggest = MoldLevels.Looks[^1].Size;
+        var biggest = MoldLevels.Game[^1].Look.Size;
 
         void Inside(Vector3 p, string what, bool clearOfInterface)
         {

@@ -24,8 +24,11 @@ internal static class TruckRoad
     public static KeptTruck At(int version, float distance, int filled = 0, bool upgraded = false) => new(version, distance, upgraded, filled);
 
     /// <summary>Where a truck's pivot (its rear) stands when its bumper is <paramref name="gap"/> short of a point's gate.</summary>
-    public static float Before(System.Numerics.Vector3 point, int version, float gap) =>
-        Route.GetClosestDistanceAlongPath(point) - FactoryLayout.Road.GateSize.X / 2 - TruckTemplates.Length(Version(version)) - gap;
+    public static float Before(System.Numerics.Vector3 point, int version, float gap) => Before(point, Version(version), gap);
+
+    /// <summary>As <see cref="Before(System.Numerics.Vector3, int, float)"/>, for a version of any table.</summary>
+    public static float Before(System.Numerics.Vector3 point, TruckVersion version, float gap) =>
+        Route.GetClosestDistanceAlongPath(point) - FactoryLayout.Road.GateSize.X / 2 - TruckTemplates.Length(version) - gap;
 
     public static float BeforeLoading(int version, float gap = 0.15f) => Before(FactoryLayout.Road.LoadingPoint, version, gap);
 
