@@ -58,14 +58,14 @@ internal static class TruckTemplates
         var follow = root.AddComponent(new TruckFollow { speed = Speed, startPos = StartPos, truckVersion = version });
         var t = root.Transform;
 
-        // The slots, two abreast in rows along the bed, filled from the cab backwards.
+        // The slots, side by side in rows along the bed, filled from the cab backwards.
         var slots = SceneObjects.Empty(scene, "Slots", t, new Vector3(0, 0.12f + look.BedHeight + SlotBox.Y / 2, 0));
         for (var row = 0; row < look.Rows; row++)
         {
-            for (var side = 0; side < 2; side++)
+            for (var side = 0; side < TruckVersion.Abreast; side++)
             {
                 var z = bedLength - 0.06f - SlotPitch * (row + 0.5f);
-                var slot = SceneObjects.Mesh(scene, "Slot", MeshShape.Cube, Palette.Cardboard, new Vector3(side == 0 ? -0.17f : 0.17f, 0, z), SlotBox, slots.Transform);
+                var slot = SceneObjects.Mesh(scene, "Slot", MeshShape.Cube, Palette.Cardboard, new Vector3((side - (TruckVersion.Abreast - 1) / 2f) * SlotPitch, 0, z), SlotBox, slots.Transform);
                 SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.5f, 0), new Vector3(1.02f, 0.08f, 0.25f), slot.Transform);
                 slot.SetActive(false);
             }

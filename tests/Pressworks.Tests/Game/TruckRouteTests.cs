@@ -148,8 +148,9 @@ public class TruckRouteTests
     public void Every_truck_version_keeps_its_drawn_body_on_the_road_all_the_way_round_the_route()
     {
         var route = TruckRoad.Route;
-        var quarter = route.Length / 4;
-        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, 0f), TruckRoad.At(2, quarter), TruckRoad.At(3, 2 * quarter), TruckRoad.At(4, 3 * quarter)));
+        var versions = TruckVersions.Game.Count;
+        var apart = route.Length / versions;
+        using var world = new FactoryWorld(TruckRoad.Store(0, Enumerable.Range(1, versions).Select(v => TruckRoad.At(v, (v - 1) * apart)).ToArray()));
         world.Step();
         var trucks = TruckRoad.Trucks();
         var starts = trucks.Select(t => t.distanceTravelled).ToArray();
