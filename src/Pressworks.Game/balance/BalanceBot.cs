@@ -173,7 +173,7 @@ public sealed class BalanceBot
         1 => save.TruckLevel >= LevelLimits.TruckLevelMax,
         2 => save.SpeedLevel >= LevelLimits.SpeedLevelMax,
         3 => save.IncomeLevel >= LevelLimits.IncomeLevelMax,
-        _ => save.KnifeIndex >= LevelLimits.KnifeIndexMax,
+        _ => save.KnifeIndex >= save.knifeCount,
     };
 
     private bool MoveMolds(Scene scene, double time, out BotAction action)

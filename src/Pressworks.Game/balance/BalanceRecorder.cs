@@ -17,9 +17,6 @@ namespace Pressworks.Game.Balance;
 /// </summary>
 public sealed class BalanceRecorder
 {
-    /// <summary>Truck versions counted in the timeline.</summary>
-    public const int TruckVersions = 4;
-
     public const string Minute = "minute";
     public const string Currency = "currency";
     public const string EarnedTotal = "earned_total";
@@ -40,6 +37,7 @@ public sealed class BalanceRecorder
     private readonly string[] _columns;
     private readonly double[] _row;
     private readonly int _moldLevels;
+    private readonly int _truckVersions;
     private readonly List<DropCheck> _molds = new();
     private readonly List<IDumpSection> _sections = new();
     private readonly ArrayBufferWriter<byte> _json = new();
@@ -50,12 +48,16 @@ public sealed class BalanceRecorder
     private double _boxed;
     private double _closedSince = double.NaN;
 
-    /// <summary>A recorder for the factory in play, or null while its molds are not there yet.</summary>
-    public static BalanceRecorder? ForFactory() => MoldUnitManager.Instance is { } units ? new BalanceRecorder(units.moldPrefabs.Length) : null;
+    /// <summary>A recorder for the factory in play, or null while its molds and trucks are not there yet.</summary>
+    public static BalanceRecorder? ForFactory() =>
+        MoldUnitManager.Instance is { } units && GameManager.Instance is { } game ? new BalanceRecorder(units.moldPrefabs.Length, game.truckPrefabs.Length) : null;
 
-    public BalanceRecorder(int moldLevels)
+    /// <param name="moldLevels">The mold levels counted in the timeline.</param>
+    /// <param name="truckVersions">The truck versions counted in the timeline.</param>
+    public BalanceRecorder(int moldLevels, int truckVersions)
     {
         _moldLevels = moldLevels;
+        _truckVersions = truckVersions;
         var columns = new List<string>
         {
             Minute, Currency, EarnedTotal, MoldsPerMinute, CutsPerMinute, BoxesPerMinute,
@@ -63,7 +65,7 @@ public sealed class BalanceRecorder
         };
         columns.AddRange(s_Prices);
         for (var level = 0; level < moldLevels; level++) columns.Add("molds_l" + level.ToString(CultureInfo.InvariantCulture));
-        for (var version = 1; version <= TruckVersions; version++) columns.Add("trucks_v" + version.ToString(CultureInfo.InvariantCulture));
+        for (var version = 1; version <= truckVersions; version++) columns.Add("trucks_v" + version.ToString(CultureInfo.InvariantCulture));
         columns.Add("stack");
         _columns = columns.ToArray();
         _row = new double[_columns.Length];
@@ -91,7 +93,7 @@ public sealed class BalanceRecorder
         Reached(1, save.TruckLevel >= LevelLimits.TruckLevelMax, time);
         Reached(2, save.SpeedLevel >= LevelLimits.SpeedLevelMax, time);
         Reached(3, save.IncomeLevel >= LevelLimits.IncomeLevelMax, time);
-        Reached(4, save.KnifeIndex >= LevelLimits.KnifeIndexMax, time);
+        Reached(4, save.KnifeIndex >= save.knifeCount, time);
     }
 
     private void Reached(int max, bool reached, double time)
@@ -153,7 +155,7 @@ public sealed class BalanceRecorder
         _molds.Clear();
 
         CountTrucks(scene, i);
-        i += TruckVersions;
+        i += _truckVersions;
         _row[i] = save.StackCount;
         return _row;
     }
@@ -161,7 +163,7 @@ public sealed class BalanceRecorder
     /// <summary>Trucks by version, as the trucks describe themselves in the snapshot (none when they do not).</summary>
     private void CountTrucks(Scene scene, int first)
     {
-        for (var v = 0; v < TruckVersions; v++) _row[first + v] = 0;
+        for (var v = 0; v < _truckVersions; v++) _row[first + v] = 0;
         _sections.Clear();
         scene.FindAll(_sections, includeInactive: true);
         var trucks = _sections.Find(static s => s.SectionName == "trucks");
@@ -172,7 +174,7 @@ public sealed class BalanceRecorder
         using var doc = JsonDocument.Parse(_json.WrittenMemory);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("list", out var list) || list.ValueKind != JsonValueKind.Array) return;
         foreach (var truck in list.EnumerateArray())
-            if (truck.TryGetProperty("version", out var v) && v.TryGetInt32(out var version) && version >= 1 && version <= TruckVersions)
+            if (truck.TryGetProperty("version", out var v) && v.TryGetInt32(out var version) && version >= 1 && version <= _truckVersions)
                 _row[first + version - 1]++;
     }
 

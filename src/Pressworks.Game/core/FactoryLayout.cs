@@ -16,6 +16,9 @@ public static partial class FactoryLayout
         public const int CircuitCount = 8;
         public const int SpawnCount = 6;
 
+        /// <summary>A row's first pod: where the first mold bought lands, and the only working pod open in the tutorial.</summary>
+        public const int First = 0;
+
         /// <summary>The working row beside the belt: centres run along x at this z.</summary>
         public const float CircuitRowZ = 0.65f;
         public const float CircuitFirstX = -3.85f;

@@ -37,7 +37,7 @@ public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
     {
         if (SaveManager.Instance.FirstTimeLauch != 0 || circuitPods == null) return;
         for (var i = 0; i < circuitPods.ChildCount; i++) circuitPods.GetChild(i).GameObject.SetActive(false);
-        if (circuitPods.ChildCount > 0) circuitPods.GetChild(0).GameObject.SetActive(true);
+        if (circuitPods.ChildCount > FactoryLayout.Pods.First) circuitPods.GetChild(FactoryLayout.Pods.First).GameObject.SetActive(true);
     }
 
     /// <summary>The index of the pod under <paramref name="position"/> among the children of <paramref name="pods"/>, or -1.</summary>

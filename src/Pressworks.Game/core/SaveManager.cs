@@ -62,6 +62,8 @@ public sealed class SaveManager : Behaviour
 
     /// <summary>The records the subsystems keep beside the economy, in the order a first launch starts them over; set on the scene object.</summary>
     public IKeptRecord[] keptRecords = Array.Empty<IKeptRecord>();
+    /// <summary>The knives of the knife gear: the knife index runs from 1 to this; set on the scene object.</summary>
+    public int knifeCount = Knives.Game.Count;
 
     /// <summary>The instance created last.</summary>
     public static SaveManager Instance => s_Instance ?? throw new InvalidOperationException("No SaveManager in the scene.");
@@ -223,7 +225,7 @@ public sealed class SaveManager : Behaviour
         ResetUnlessWithin(k_TruckLevel, 0, LevelLimits.TruckLevelMax, 0);
         ResetUnlessWithin(k_SpeedLevel, 0, LevelLimits.SpeedLevelMax, 0);
         ResetUnlessWithin(k_IncomeLevel, FirstIncomeLevel, LevelLimits.IncomeLevelMax, FirstIncomeLevel);
-        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, LevelLimits.KnifeIndexMax, FirstKnifeIndex);
+        ResetUnlessWithin(k_KnifeIndex, FirstKnifeIndex, knifeCount, FirstKnifeIndex);
     }
 
     private void ResetUnlessWithin(string key, float min, float firstLaunch)

@@ -5,15 +5,19 @@ namespace Pressworks.Game.Cosmetic;
 
 /// <summary>
 /// Starts decorations late, so that a row of them does not move in step. With <see cref="delay"/>
-/// its own motion waits <see cref="delayTime"/> seconds; otherwise the motion of child 0 starts at
-/// once and that of child 1, if there is one, a second later.
+/// its own motion waits <see cref="delayTime"/> seconds; otherwise <see cref="first"/> starts at
+/// once and <see cref="second"/>, if there is one, a second later.
 /// </summary>
 public sealed class DelayAnimation : Behaviour
 {
-    public const float SecondChildDelay = 1f;
+    public const float SecondDelay = 1f;
 
     public bool delay;
     public float delayTime = 1.5f;
+
+    /// <summary>The decorations' motions started without <see cref="delay"/>.</summary>
+    public Behaviour? first;
+    public Behaviour? second;
 
     protected override void Start()
     {
@@ -24,8 +28,8 @@ public sealed class DelayAnimation : Behaviour
             StartCoroutine(EnableLater(own, delayTime));
             return;
         }
-        MotionOf(Transform.GetChild(0).GameObject).Enabled = true;
-        if (Transform.ChildCount > 1) StartCoroutine(EnableLater(MotionOf(Transform.GetChild(1).GameObject), SecondChildDelay));
+        if (first != null) first.Enabled = true;
+        if (second != null) StartCoroutine(EnableLater(second, SecondDelay));
     }
 
     /// <summary>What animates a decoration: its turning, else its swinging.</summary>

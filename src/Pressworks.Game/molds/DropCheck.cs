@@ -58,11 +58,15 @@ public sealed class DropCheck : Behaviour
         RayMergeDetect();
     }
 
-    /// <summary>The spinning part (child 1): enabled exactly while the mold works.</summary>
-    public RotateAxis Spinner => Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!;
+    /// <summary>The rotor's turning, set when the mold is built: enabled exactly while the mold works.</summary>
+    public RotateAxis? spinner;
 
-    /// <summary>The income ticks (child 4).</summary>
-    public FloatingText Income => Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!;
+    /// <summary>The income ticks, set when the mold is built.</summary>
+    public FloatingText? income;
+
+    public RotateAxis Spinner => spinner!;
+
+    public FloatingText Income => income!;
 
     public void RayPodDetect()
     {

@@ -31,8 +31,7 @@ public sealed class ProductionReport : Behaviour, IDumpSection
         }
         var blades = new List<Slicing>();
         Scene.FindAll(blades, includeInactive: true);
-        if (blades.Count > 0 && blades[0].smallPiecePlayer != null)
-            w.WriteNumber("pieces", Live(blades[0].smallPiecePlayer!.Transform.GetChild(0).GameObject.GetComponent<ObjectPool>()!).Count);
+        if (blades.Count > 0) w.WriteNumber("pieces", Live(blades[0].Pieces).Count);
         var juicer = Scene.FindFirst<SpawnJuiceCup>();
         if (juicer != null) w.WriteNumber("cups", Live(juicer.Cups).Count);
         var packing = Scene.FindFirst<SpawnJuiceBox>();

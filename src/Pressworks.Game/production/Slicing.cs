@@ -48,11 +48,11 @@ public sealed class Slicing : Behaviour
     public int piecesCut;
 
     private Action? _floatingText;
-    private ObjectPool? _pieces;
     private float _shownAmount = float.NaN;
     private string _shownText = "";
 
-    private ObjectPool Pieces => _pieces ??= smallPiecePlayer!.Transform.GetChild(0).GameObject.GetComponent<ObjectPool>()!;
+    /// <summary>The pieces the thrower puts out.</summary>
+    public required ObjectPool Pieces { get; init; }
 
     /// <summary>The blade's x within the gear.</summary>
     public float BladeX => gear == null ? Transform.LocalPosition.X : gear.InverseTransformPoint(Transform.Position).X;

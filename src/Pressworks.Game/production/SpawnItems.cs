@@ -25,15 +25,14 @@ public sealed class SpawnItems : Behaviour
     public int spawnIndex;
     public int nextIndex;
 
-    /// <summary>Puts the pool's next free fruit on the line; its first child carries the pool.</summary>
+    /// <summary>Puts the pool's next free fruit on the line.</summary>
     public FeedbackPlayer? spawnFeedback;
+
+    /// <summary>The fruit the feedback puts on the line.</summary>
+    public required ObjectPool Pool { get; init; }
 
     /// <summary>Fruit put on the line since start.</summary>
     public int spawned;
-
-    private ObjectPool? _pool;
-
-    public ObjectPool Pool => _pool ??= spawnFeedback!.Transform.GetChild(0).GameObject.GetComponent<ObjectPool>()!;
 
     private static Transform Pods => MoldUnitManager.Instance!.circuitPods!;
 

@@ -8,17 +8,17 @@ namespace Pressworks.Game.Production;
 /// <summary>The juicer: every fruit or piece that falls in is taken off the line and a cup of its juice comes out.</summary>
 public sealed class SpawnJuiceCup : Behaviour
 {
-    /// <summary>Where cups appear; it carries the cup feedback, and its first child the pool of cups.</summary>
+    /// <summary>Where cups appear; it carries the cup feedback.</summary>
     public Transform? spawnPos;
+
+    /// <summary>The cups the feedback puts out.</summary>
+    public required ObjectPool Cups { get; init; }
+
     public Material? cupMat;
     public FeedbackPlayer? myPlayer;
 
     /// <summary>Cups put out since start.</summary>
     public int cupsMade;
-
-    private ObjectPool? _cups;
-
-    public ObjectPool Cups => _cups ??= spawnPos!.GetChild(0).GameObject.GetComponent<ObjectPool>()!;
 
     protected override void Start() => myPlayer = spawnPos?.GameObject.GetComponent<FeedbackPlayer>();
 

@@ -34,7 +34,8 @@ internal static class FactoryDecor
     private static void BuildFans(Scene scene, Transform decor)
     {
         var fans = SceneObjects.Empty(scene, "WallFans", decor);
-        for (var i = 0; i < 2; i++)
+        var motions = new Rotation[2];
+        for (var i = 0; i < motions.Length; i++)
         {
             var x = i == 0 ? -3.9f : 3.9f;
             SceneObjects.Mesh(scene, "FanHousing", MeshShape.Cylinder, Palette.DarkSteel, new Vector3(x, 1.35f, WallFaceZ + 0.02f), new Vector3(1.15f, 0.06f, 1.15f), decor)
@@ -42,7 +43,8 @@ internal static class FactoryDecor
             // Turned a quarter about y, the rotor's own x axis points out of the wall: it spins in the wall's plane.
             var rotor = SceneObjects.Empty(scene, "Fan" + i, fans.Transform, new Vector3(x, 1.35f, WallFaceZ + 0.09f));
             rotor.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-            rotor.AddComponent(new Rotation { rotating = true }).Enabled = false;
+            motions[i] = rotor.AddComponent(new Rotation { rotating = true });
+            motions[i].Enabled = false;
             SceneObjects.Mesh(scene, "Hub", MeshShape.Sphere, Palette.Steel, Vector3.Zero, new Vector3(0.18f), rotor.Transform);
             for (var b = 0; b < 3; b++)
             {
@@ -51,7 +53,7 @@ internal static class FactoryDecor
                 SceneObjects.Mesh(scene, "Vane", MeshShape.Cube, Palette.Wall, new Vector3(0, 0.27f, 0), new Vector3(0.04f, 0.46f, 0.2f), blade.Transform);
             }
         }
-        fans.AddComponent<DelayAnimation>();
+        fans.AddComponent(new DelayAnimation { first = motions[0], second = motions[1] });
     }
 
     private static void BuildSign(Scene scene, Transform decor)
@@ -64,7 +66,7 @@ internal static class FactoryDecor
         SceneObjects.Mesh(scene, "ChainRight", MeshShape.Cube, Palette.DarkSteel, new Vector3(1.1f, -0.15f, 0), new Vector3(0.04f, 0.3f, 0.04f), h);
         SceneObjects.Mesh(scene, "Board", MeshShape.Cube, Palette.Accent, new Vector3(0, -0.62f, 0), new Vector3(2.9f, 0.66f, 0.08f), h);
         SceneObjects.Mesh(scene, "BoardTrim", MeshShape.Cube, Palette.WallTrim, new Vector3(0, -0.62f, -0.02f), new Vector3(3.05f, 0.78f, 0.06f), h);
-        var fruit = new[] { MoldLevels.Looks[0].Fruit, MoldLevels.Looks[1].Fruit, MoldLevels.Looks[2].Fruit };
+        var fruit = new[] { MoldLevels.Game[0].Look.Fruit, MoldLevels.Game[1].Look.Fruit, MoldLevels.Game[2].Look.Fruit };
         for (var i = 0; i < fruit.Length; i++)
             SceneObjects.Mesh(scene, "SignFruit", MeshShape.Sphere, fruit[i], new Vector3(-0.95f + i * 0.62f, -0.62f, 0.08f), new Vector3(0.4f), h);
         // The cog turns in the board's plane, and only once the fans are going.

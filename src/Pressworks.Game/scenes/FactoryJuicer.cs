@@ -22,7 +22,8 @@ internal static class FactoryJuicer
     private static readonly Sprite Ring = new("GaugeRing", SpriteShape.Ring, Color.White, Color.Clear);
     private static readonly Sprite BoxIcon = new("GaugeBox", SpriteShape.Box, Palette.Cardboard, Color.Hex("#8A6236"));
 
-    public static void Build(Scene scene, ObjectPool boxPool)
+    /// <param name="cup">The juice cup the press fills.</param>
+    public static void Build(Scene scene, ObjectPool boxPool, Prefab cup)
     {
         var root = SceneObjects.Empty(scene, "Juicer").Transform;
         var vat = FactoryLayout.Line.Juicer;
@@ -46,9 +47,9 @@ internal static class FactoryJuicer
 
         var cupsAt = SceneObjects.Empty(scene, "CupSpout", root, spout);
         var cupPlayer = cupsAt.AddComponent<FeedbackPlayer>();
-        var cups = SceneObjects.Empty(scene, "Cups", cupsAt.Transform).AddComponent(new ObjectPool { Template = LineTemplates.Cup, InitialSize = 8 });
+        var cups = SceneObjects.Empty(scene, "Cups", cupsAt.Transform).AddComponent(new ObjectPool { Template = cup, InitialSize = 8 });
         cupPlayer.Add(new PoolPlaceFeedback { Pool = cups });
-        juicer.AddComponent(new SpawnJuiceCup { spawnPos = cupsAt.Transform });
+        juicer.AddComponent(new SpawnJuiceCup { spawnPos = cupsAt.Transform, Cups = cups });
 
         BuildChute(scene, root);
         BuildStation(scene, root, boxPool);

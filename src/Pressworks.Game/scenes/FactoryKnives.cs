@@ -63,7 +63,7 @@ internal static class FactoryKnives
             .AddTransition("Cut", "Idle", TriggerTheSlice.StartCut, false, atEndOfClip: true);
     }
 
-    public static Parts Build(Scene scene, GameManager game, SpawnItems spawner, Prefab piece)
+    public static Parts Build(Scene scene, GameManager game, SpawnItems spawner, Prefab piece, IReadOnlyList<MoldLevel> levels, IReadOnlyList<KnifeLook> looks)
     {
         var knife = (x: FactoryLayout.Line.KnifeX, z: FactoryLayout.Line.BeltZ);
         var gear = SceneObjects.Empty(scene, "KnifeGear", position: new Vector3(knife.x, 0f, knife.z));
@@ -82,7 +82,7 @@ internal static class FactoryKnives
         var knives = SceneObjects.Empty(scene, "Knives", carriage).Transform;
         knives.LocalEulerAngles = new Vector3(0, 0, KnifeLean);
         SceneObjects.Mesh(scene, "Clamp", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, height / 2 + 0.02f, -0.15f), new Vector3(0.12f, 0.04f, 0.5f), knives);
-        for (var i = 1; i <= KnifeLooks.Count; i++) KnifeLooks.Build(scene, i, knives, height, span).SetActive(i == 1);
+        for (var i = 1; i <= looks.Count; i++) KnifeLooks.Build(scene, looks, i, knives, height, span).SetActive(i == 1);
 
         var piecesAt = SceneObjects.Empty(scene, "PieceThrower", position: FactoryLayout.Line.CutPoint);
         var thrower = piecesAt.AddComponent<FeedbackPlayer>();
@@ -91,7 +91,7 @@ internal static class FactoryKnives
 
         var blade = SceneObjects.Empty(scene, "Blade", carriage);
         blade.AddComponent(new BoxCollider { Size = new Vector3(FactoryLayout.Line.BladeThickness, height, span), IsTrigger = true });
-        var slicing = blade.AddComponent(new Slicing { smallPiecePlayer = thrower, gear = g });
+        var slicing = blade.AddComponent(new Slicing { smallPiecePlayer = thrower, gear = g, Pieces = piecePool });
 
         var animator = gear.AddComponent(new Animator { Controller = GearController() });
 
@@ -102,7 +102,7 @@ internal static class FactoryKnives
         var trigger = area.AddComponent(new TriggerTheSlice { gearAnimator = animator, spawnItem = spawner });
 
         BuildDetectors(scene, game, trigger, areaCentre, areaSize);
-        game.splahFeedbacks = BuildSplashes(scene);
+        game.splahFeedbacks = BuildSplashes(scene, levels);
 
         var shine = SceneObjects.Empty(scene, "KnifeShine", g, new Vector3(0, 1.25f, 0));
         for (var i = 0; i < 6; i++)
@@ -179,14 +179,14 @@ internal static class FactoryKnives
     }
 
     /// <summary>The splash of each fruit kind, by mold index: juice drops of its cup colour bursting from the cut.</summary>
-    private static Transform BuildSplashes(Scene scene)
+    private static Transform BuildSplashes(Scene scene, IReadOnlyList<MoldLevel> levels)
     {
         var splashes = SceneObjects.Empty(scene, "Splashes", position: FactoryLayout.Line.CutPoint).Transform;
-        for (var i = 0; i < MoldLevels.Looks.Length; i++)
+        for (var i = 0; i < levels.Count; i++)
         {
             var splash = SceneObjects.Empty(scene, "Splash" + i, splashes);
             var burst = SceneObjects.Empty(scene, "Juice", splash.Transform);
-            var drop = new Sprite("Juice" + i, SpriteShape.Circle, MoldLevels.Looks[i].Cup, Color.Clear);
+            var drop = new Sprite("Juice" + i, SpriteShape.Circle, levels[i].Look.Cup, Color.Clear);
             for (var d = 0; d < 8; d++)
                 SceneObjects.Empty(scene, "Drop", burst.Transform).AddComponent(new SpriteRenderer { Sprite = drop, Size = 0.12f + 0.03f * (d % 3) });
             burst.AddComponent(new Sparkle { duration = 0.35f, spread = 0.5f, spin = 0f });

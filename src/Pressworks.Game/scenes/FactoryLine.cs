@@ -26,16 +26,19 @@ internal static class FactoryLine
     /// <summary>What the rest of the scene wires to the line.</summary>
     public readonly record struct Parts(FeedbackPlayer SliceText, Transform KnifeParent, GameObject UpgradeEffect);
 
-    public static Parts Build(Scene scene, GameManager game, Transform floor, MoldData[] levels, ObjectPool boxPool)
+    /// <param name="levels">What the rules know of each mold level.</param>
+    /// <param name="table">The mold levels they were made from, with how each kind looks.</param>
+    public static Parts Build(Scene scene, GameManager game, Transform floor, MoldData[] levels, IReadOnlyList<MoldLevel> table, IReadOnlyList<KnifeLook> knives, ObjectPool boxPool)
     {
         BuildBelt(scene, game);
-        var spawner = BuildSpawner(scene, levels);
-        BuildHead(scene);
+        var fleshes = LineTemplates.Fleshes(table);
+        var spawner = BuildSpawner(scene, levels, table, fleshes);
+        BuildHead(scene, table);
         BuildCatchers(scene);
-        var knives = FactoryKnives.Build(scene, game, spawner, LineTemplates.Piece);
-        FactoryJuicer.Build(scene, boxPool);
+        var gear = FactoryKnives.Build(scene, game, spawner, LineTemplates.Piece(table[0], fleshes), table, knives);
+        FactoryJuicer.Build(scene, boxPool, LineTemplates.Cup(table[0]));
         BuildTapInput(scene, floor);
-        return new Parts(knives.SliceText, knives.KnifeParent, knives.UpgradeEffect);
+        return new Parts(gear.SliceText, gear.KnifeParent, gear.UpgradeEffect);
     }
 
     /// <summary>The belt, its bed and the two rails that keep what rides on it from sliding off the sides.</summary>
@@ -69,18 +72,19 @@ internal static class FactoryLine
     }
 
     /// <summary>The spawner with its feedback at the head (the fruit pool on its first child), started once at the beginning.</summary>
-    private static SpawnItems BuildSpawner(Scene scene, MoldData[] levels)
+    private static SpawnItems BuildSpawner(Scene scene, MoldData[] levels, IReadOnlyList<MoldLevel> table, Material[] fleshes)
     {
         var head = SceneObjects.Empty(scene, "FruitSpawn", position: FactoryLayout.Line.Head);
         var feedback = head.AddComponent<FeedbackPlayer>();
-        var pool = SceneObjects.Empty(scene, "Fruit", head.Transform).AddComponent(new ObjectPool { Template = LineTemplates.FruitItem, InitialSize = 4 });
+        var pool = SceneObjects.Empty(scene, "Fruit", head.Transform).AddComponent(new ObjectPool { Template = LineTemplates.FruitItem(table[0], fleshes[0]), InitialSize = 4 });
         feedback.Add(new PoolPlaceFeedback { Pool = pool });
         var spawner = SceneObjects.Empty(scene, "SpawnItems").AddComponent(new SpawnItems
         {
-            fruitsMainMat = LineTemplates.Skins(),
+            fruitsMainMat = LineTemplates.Skins(table),
             moldDataObjs = levels,
-            fruitLooks = LineTemplates.Looks(),
+            fruitLooks = LineTemplates.Looks(table, fleshes),
             spawnFeedback = feedback,
+            Pool = pool,
         });
         spawner.GameObject.AddComponent(new CallOnStart { delay = FirstFruitDelay, call = spawner.TriggerSpawn });
         return spawner;
@@ -90,7 +94,7 @@ internal static class FactoryLine
     /// The bin by the head: each time a fruit leaves the head, a loose fruit of the next working
     /// mold's kind drops into it, where it is taken away.
     /// </summary>
-    private static void BuildHead(Scene scene)
+    private static void BuildHead(Scene scene, IReadOnlyList<MoldLevel> table)
     {
         var bin = SceneObjects.Empty(scene, "FruitBin", position: FactoryLayout.Line.FruitBin).Transform;
         const float size = FactoryLayout.Line.FruitBinSize, wall = 0.06f, height = 0.5f;
@@ -112,7 +116,7 @@ internal static class FactoryLine
         var area = SceneObjects.Empty(scene, "HeadArea", position: new Vector3((FactoryLayout.Line.BeltStartX + FactoryLayout.Line.HeadAreaEndX) / 2,
             (FactoryLayout.Line.KnifeAreaBottom + FactoryLayout.Line.KnifeAreaTop) / 2, FactoryLayout.Line.BeltZ));
         area.AddComponent(new BoxCollider { Size = new Vector3(length, FactoryLayout.Line.KnifeAreaTop - FactoryLayout.Line.KnifeAreaBottom, FactoryLayout.Line.BeltWidth - 0.05f), IsTrigger = true });
-        area.AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(), spawnPoint = drop.Transform });
+        area.AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(table), spawnPoint = drop.Transform });
     }
 
     /// <summary>The volumes beside, beyond and below the line that take back what falls or is thrown off it.</summary>

@@ -25,7 +25,7 @@ internal static class FactoryRoad
     });
 
     /// <summary>Builds the road and its points; returns the route curve.</summary>
-    public static PathCurve Build(Scene scene, GameManager game, MoldUnitManager units, StackingOnPod stack)
+    public static PathCurve Build(Scene scene, GameManager game, MoldUnitManager units, StackingOnPod stack, IReadOnlyList<TruckVersion> trucks)
     {
         var t = SceneObjects.Empty(scene, "Road").Transform;
         BuildSurface(scene, t);
@@ -36,7 +36,7 @@ internal static class FactoryRoad
         game.truckParent = SceneObjects.Empty(scene, "Trucks").Transform;
 
         var loading = Gate(scene, "LoadingPoint", t, FactoryLayout.Road.LoadingPoint, Palette.LoadingPod);
-        loading.AddComponent(new MountBox { stackPod = stack });
+        loading.AddComponent(new MountBox { stackPod = stack, versions = trucks });
         var unloading = Gate(scene, "UnloadingPoint", t, FactoryLayout.Road.UnloadingPoint, Palette.Cardboard, posts: false);
         unloading.AddComponent<UnmountBox>();
 

@@ -28,7 +28,10 @@ public static class FactoryScene
     /// <summary>A store as a player leaves it who finished the first launch without buying anything.</summary>
     public static void SeedReturningPlayer(Prefs prefs) => SaveManager.SeedReturningPlayer(prefs, CurrencyAtFirstLaunch);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, FactoryTables.Game);
+
+    /// <summary>Builds the factory from the given tables of truck versions, mold levels and knives.</summary>
+    internal static void Build(Scene scene, FactoryTables tables)
     {
         var managers = SceneObjects.Empty(scene, "Managers");
         // GameManager first: the save manager's creation looks for the tutorial through it.
@@ -39,6 +42,7 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "SaveManager", managers.Transform).AddComponent(new SaveManager
         {
             currencyAtFirstLaunch = CurrencyAtFirstLaunch,
+            knifeCount = tables.Knives.Count,
             keptRecords = new IKeptRecord[] { new PlacedMoldsRecord(), new FleetRecord() },
         });
         var states = SceneObjects.Empty(scene, "StateManager", managers.Transform);
@@ -47,14 +51,14 @@ public static class FactoryScene
 
         var cam = BuildCameraAndLight(scene);
         var floor = BuildShell(scene);
-        var levels = MoldLevels.Create();
+        var levels = MoldLevels.Create(tables.Molds);
         var stack = FactoryStack.Build(scene, cam.Transform);
-        var line = FactoryLine.Build(scene, game, floor, levels, stack.boxPool);
+        var line = FactoryLine.Build(scene, game, floor, levels, tables.Molds, tables.Knives, stack.boxPool);
         var pods = BuildPods(scene);
         var units = SceneObjects.Empty(scene, "MoldUnitManager", managers.Transform).AddComponent<MoldUnitManager>();
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
-        units.moldPrefabs = MoldTemplates.Create(levels);
+        units.moldPrefabs = MoldTemplates.Create(levels, tables.Molds);
         units.mergeEffectParticle = BuildMergeEffect(scene);
         units.sliceFloatingTextTrigger = line.SliceText;
 
@@ -62,8 +66,8 @@ public static class FactoryScene
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);
         SceneObjects.Empty(scene, "AddSpeed", purchases.Transform).AddComponent(new AddSpeed { onSpeedUpgradeEvent = channels.Speed });
         SceneObjects.Empty(scene, "AddIncome", purchases.Transform).AddComponent(new AddIncome { onIncomeUpgradeEvent = channels.Income });
-        var route = FactoryRoad.Build(scene, game, units, stack);
-        BuildTrucks(scene, game, channels, purchases.Transform);
+        var route = FactoryRoad.Build(scene, game, units, stack, tables.Trucks);
+        BuildTrucks(scene, game, channels, purchases.Transform, tables.Trucks);
         SceneObjects.Empty(scene, "UpgradeKnife", purchases.Transform).AddComponent(new UpgradeKnife { onKnifeUpgradeEvent = channels.KnifeUpgrade, knifeParent = line.KnifeParent, upgradeEffect = line.UpgradeEffect });
 
         var molds = SceneObjects.Empty(scene, "Molds", managers.Transform);
@@ -79,7 +83,7 @@ public static class FactoryScene
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
         var views = SceneObjects.Empty(scene, "UIManager", managers.Transform).AddComponent(new UIManager { m_Root = ui });
         game.display = views;
-        views.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(0), pods.circuit.GetChild(0));
+        views.tutoComponent = TutorialOverlay.Build(scene, channels, cam, pods.spawn.GetChild(FactoryLayout.Pods.First), pods.circuit.GetChild(FactoryLayout.Pods.First));
         SceneObjects.Empty(scene, "Framing", managers.Transform).AddComponent(new FactoryFraming
         {
             camera = cam,
@@ -92,10 +96,10 @@ public static class FactoryScene
         BuildReports(scene, managers.Transform, hud, views.tutoComponent);
     }
 
-    /// <summary>The four truck versions, the two truck purchases and the keeper of the fleet.</summary>
-    private static void BuildTrucks(Scene scene, GameManager game, FactoryChannels channels, Transform purchases)
+    /// <summary>The truck versions' templates, the two truck purchases and the keeper of the fleet.</summary>
+    private static void BuildTrucks(Scene scene, GameManager game, FactoryChannels channels, Transform purchases, IReadOnlyList<TruckVersion> versions)
     {
-        game.truckPrefabs = TruckTemplates.Create();
+        game.truckPrefabs = TruckTemplates.Create(versions);
         SceneObjects.Empty(scene, "AddTruck", purchases).AddComponent(new AddTruck { onAddTruckEvent = channels.AddTruck });
         SceneObjects.Empty(scene, "UpgradeTruck", purchases).AddComponent(new UpgradeTruck { onTruckUpgradeEvent = channels.TruckUpgrade });
         SceneObjects.Empty(scene, "TruckKeeper", purchases).AddComponent<TruckKeeper>();

@@ -63,7 +63,7 @@ public static class LoadingScene
             {
                 var x = -12f + i * 2.4f + row * 1.2f;
                 var z = -3f - row * 3.5f;
-                var look = MoldLevels.Looks[(i + row * 3) % MoldLevels.Looks.Length];
+                var look = MoldLevels.Game[(i + row * 3) % MoldLevels.Game.Count].Look;
                 var tree = SceneObjects.Empty(scene, "Tree", orchard, new Vector3(x, 0, z)).Transform;
                 SceneObjects.Mesh(scene, "Trunk", MeshShape.Cylinder, Trunk, new Vector3(0, 0.7f, 0), new Vector3(0.3f, 1.4f, 0.3f), tree);
                 SceneObjects.Mesh(scene, "Crown", MeshShape.Sphere, Leaves, new Vector3(0, 1.9f, 0), new Vector3(1.8f, 1.5f, 1.8f), tree);
@@ -101,7 +101,7 @@ public static class LoadingScene
 
         for (var i = 0; i < DropHeights.Length; i++)
         {
-            var look = MoldLevels.Looks[i];
+            var look = MoldLevels.Game[i].Look;
             var x = -0.45f + 0.22f * i;
             var fruit = SceneObjects.Mesh(scene, "DroppingFruit", MeshShape.Sphere, look.Fruit, new Vector3(x, DropHeights[i], 0.5f + 0.12f * (i % 2 == 0 ? 1 : -1)), new Vector3(0.3f));
             fruit.AddComponent(new SphereCollider { Radius = 0.5f });

@@ -28,13 +28,14 @@ internal static class MoldTemplates
         return go;
     });
 
-    public static Prefab[] Create(MoldData[] levels)
+    /// <summary>One template per level, from what the rules know of it and the table row it came from.</summary>
+    public static Prefab[] Create(MoldData[] levels, IReadOnlyList<MoldLevel> table)
     {
         var templates = new Prefab[levels.Length];
         for (var i = 0; i < levels.Length; i++)
         {
             var data = levels[i];
-            var look = MoldLevels.Looks[i];
+            var look = table[i].Look;
             var badge = new Sprite("Level" + (i + 1), SpriteShape.Badge, look.Trim, look.Body, (i + 1).ToString(CultureInfo.InvariantCulture));
             templates[i] = new Prefab("Mold" + i, (scene, parent) => Make(scene, parent, data, look, badge));
         }
@@ -53,21 +54,22 @@ internal static class MoldTemplates
         };
         root.AddComponent(new BoxCollider { Center = new Vector3(0, FactoryLayout.Molds.ColliderBottom + 0.3f * s, 0), Size = new Vector3(0.7f * s, 0.6f * s, 0.7f * s) });
         root.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        root.AddComponent(new DropCheck { moldData = data });
+        var drop = root.AddComponent(new DropCheck { moldData = data });
         root.AddComponent(new ShadowCaster { Size = new Vector2(1.6f * s), Ground = stand, Height = s, Opacity = 0.55f });
         root.AddComponent<VisualOffset>();
         root.AddComponent<CarryLook>();
         var t = root.Transform;
 
-        // 0: the machine, its outline and colours the level's own.
+        // The machine, its outline and colours the level's own.
         var machine = SceneObjects.Empty(scene, "Machine", t, new Vector3(0, stand, 0)).Transform;
         var top = stand + Body(scene, machine, look) * s;
         machine.LocalScale = new Vector3(s);
         SceneObjects.Empty(scene, "Badge", machine, new Vector3(0.3f, 0.3f, 0.5f)).AddComponent(new SpriteRenderer { Sprite = badge, Size = 0.4f });
 
-        // 1: the rotor on top; it turns while the mold works.
+        // The rotor on top; it turns while the mold works.
         var rotor = SceneObjects.Empty(scene, "Rotor", t, new Vector3(0, top, 0));
-        rotor.AddComponent(new RotateAxis { yAxis = true, speed = -150f }).Enabled = false;
+        drop.spinner = rotor.AddComponent(new RotateAxis { yAxis = true, speed = -150f });
+        drop.spinner.Enabled = false;
         SceneObjects.Mesh(scene, "Hub", MeshShape.Cylinder, Palette.Steel, new Vector3(0, 0.04f, 0), new Vector3(0.2f * s, 0.08f, 0.2f * s), rotor.Transform);
         for (var b = 0; b < look.Blades; b++)
         {
@@ -75,21 +77,21 @@ internal static class MoldTemplates
             blade.Transform.LocalEulerAngles = new Vector3(0, b * 180f / look.Blades, 0);
         }
 
-        // 2: the fruit it presses, sitting on the rotor's hub.
+        // The fruit it presses, sitting on the rotor's hub.
         var fruit = SceneObjects.Mesh(scene, "Fruit", MeshShape.Sphere, look.Fruit, new Vector3(0, top + 0.24f * s, 0), new Vector3(0.46f * s), t);
         SceneObjects.Mesh(scene, "Leaf", MeshShape.Sphere, look.Leaf, new Vector3(0.18f, 0.45f, 0), new Vector3(0.45f, 0.15f, 0.25f), fruit.Transform);
 
-        // 3: the spout facing the belt.
+        // The spout facing the belt.
         var spout = SceneObjects.Mesh(scene, "Spout", MeshShape.Cylinder, Palette.Steel, new Vector3(0, stand + 0.3f * s, -0.44f * s), new Vector3(0.12f, 0.22f, 0.12f), t);
         spout.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
 
-        // 4: where the income ticks rise from.
+        // Where the income ticks rise from.
         var income = SceneObjects.Empty(scene, "Income", t, new Vector3(0, top + 0.6f * s, 0));
         var player = income.AddComponent<FeedbackPlayer>();
         // One label a mold: with fast ticks late in the game a new one replaces the last instead of piling up.
         player.Add(new FloatingTextFeedback { Template = IncomeLabel, Duration = 1.1f, Rise = 0.9f, MaxLive = 1 });
         player.Add(new ScalePunchFeedback { Target = fruit.Transform, Amount = new Vector3(0.08f), Duration = 0.2f });
-        income.AddComponent(new FloatingText { moldData = data });
+        drop.income = income.AddComponent(new FloatingText { moldData = data });
         return root;
     }
 

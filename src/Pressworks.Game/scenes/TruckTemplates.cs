@@ -10,11 +10,10 @@ using Pressworks.Platform.UI;
 namespace Pressworks.Game.Scenes;
 
 /// <summary>
-/// The four truck versions. Each is built along its own +z (forward) from its pivot at the rear
+/// The truck versions' templates. Each is built along its own +z (forward) from its pivot at the rear
 /// axle line on the road, so a bigger version grows forwards and covers the place of the one it
-/// replaces. Children by index: 0 the slot holder (one hidden box model per slot), 1 the load
-/// display, 2 the bed, 3 the cab, 4 the windscreen, 5 the wheels, 6 the front volume, 7 the mark
-/// of an upgraded truck, 8 the tracker, which moves onto the route map on the truck's first frame.
+/// replaces. The parts the rules reach are on the root's <see cref="TruckParts"/>; the tracker moves
+/// onto the route map on the truck's first frame.
 /// </summary>
 internal static class TruckTemplates
 {
@@ -28,46 +27,30 @@ internal static class TruckTemplates
     private const float SlotPitch = 0.34f;
     private static readonly Vector3 SlotBox = new(0.3f, 0.24f, 0.3f);
 
-    /// <summary>How a version looks and what it carries.</summary>
-    public readonly record struct Look(int Rows, Color Body, Color Cab, float CabLength, float CabHeight, float BedHeight);
-
-    public static readonly Look[] Looks =
-    {
-        new(2, Color.Hex("#5FB0E8"), Color.Hex("#F4F6F8"), 0.5f, 0.55f, 0.3f),
-        new(3, Color.Hex("#6BCB77"), Color.Hex("#2F6F3E"), 0.55f, 0.62f, 0.34f),
-        new(4, Color.Hex("#F28B50"), Color.Hex("#8A3B12"), 0.6f, 0.7f, 0.38f),
-        new(5, Color.Hex("#B57BE8"), Color.Hex("#FFC93C"), 0.65f, 0.78f, 0.42f),
-    };
-
-    public static int Capacity(int version) => Looks[version - 1].Rows * 2;
-
     /// <summary>The length of a version from its rear to its bumper.</summary>
-    public static float Length(int version)
-    {
-        var look = Looks[version - 1];
-        return look.Rows * SlotPitch + 0.12f + look.CabLength;
-    }
+    public static float Length(TruckVersion look) => look.Rows * SlotPitch + 0.12f + look.CabLength;
 
     /// <summary>The rear wheels' place along a truck from its pivot; the front wheels stand as far from its bumper.</summary>
     public const float RearAxle = 0.25f;
 
-    public static float FrontAxle(int version) => Length(version) - RearAxle;
+    public static float FrontAxle(TruckVersion look) => Length(look) - RearAxle;
 
-    public static Prefab[] Create()
+    /// <summary>One template per version, in the versions' order.</summary>
+    public static Prefab[] Create(IReadOnlyList<TruckVersion> versions)
     {
-        var templates = new Prefab[Looks.Length];
-        for (var i = 0; i < Looks.Length; i++)
+        var templates = new Prefab[versions.Count];
+        for (var i = 0; i < templates.Length; i++)
         {
             var version = i + 1;
-            templates[i] = new Prefab("Truck" + version, (scene, parent) => Make(scene, parent, version));
+            var look = versions[i];
+            templates[i] = new Prefab("Truck" + version, (scene, parent) => Make(scene, parent, version, look));
         }
         return templates;
     }
 
-    private static GameObject Make(Scene scene, Transform? parent, int version)
+    private static GameObject Make(Scene scene, Transform? parent, int version, TruckVersion look)
     {
-        var look = Looks[version - 1];
-        var length = Length(version);
+        var length = Length(look);
         var bedLength = length - look.CabLength;
         var root = new GameObject(scene, "Truck" + version, parent) { Tag = "Truck" };
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.45f, length / 2), Size = new Vector3(Width, 0.8f, length) });
@@ -75,36 +58,36 @@ internal static class TruckTemplates
         var follow = root.AddComponent(new TruckFollow { speed = Speed, startPos = StartPos, truckVersion = version });
         var t = root.Transform;
 
-        // 0: the slots, two abreast in rows along the bed, filled from the cab backwards.
+        // The slots, side by side in rows along the bed, filled from the cab backwards.
         var slots = SceneObjects.Empty(scene, "Slots", t, new Vector3(0, 0.12f + look.BedHeight + SlotBox.Y / 2, 0));
         for (var row = 0; row < look.Rows; row++)
         {
-            for (var side = 0; side < 2; side++)
+            for (var side = 0; side < TruckVersion.Abreast; side++)
             {
                 var z = bedLength - 0.06f - SlotPitch * (row + 0.5f);
-                var slot = SceneObjects.Mesh(scene, "Slot", MeshShape.Cube, Palette.Cardboard, new Vector3(side == 0 ? -0.17f : 0.17f, 0, z), SlotBox, slots.Transform);
+                var slot = SceneObjects.Mesh(scene, "Slot", MeshShape.Cube, Palette.Cardboard, new Vector3((side - (TruckVersion.Abreast - 1) / 2f) * SlotPitch, 0, z), SlotBox, slots.Transform);
                 SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, 0.5f, 0), new Vector3(1.02f, 0.08f, 0.25f), slot.Transform);
                 slot.SetActive(false);
             }
         }
 
-        // 1: the load display over the bed, on a dark pill: the cabs and the stack behind it are light.
+        // The load display over the bed, on a dark pill: the cabs and the stack behind it are light.
         var display = SceneObjects.Empty(scene, "Load", t, new Vector3(0, 1.25f + 0.05f * version, bedLength / 2));
-        display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Rows * 2), FontSize = 17, Color = Palette.HudText, Backdrop = Palette.LabelPill });
+        var load = display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Capacity), FontSize = 17, Color = Palette.HudText, Backdrop = Palette.LabelPill });
 
-        // 2: the bed with its chassis; 3: the cab; 4: its windscreen.
+        // The bed with its chassis, the cab and its windscreen.
         var bed = SceneObjects.Mesh(scene, "Bed", MeshShape.Cube, look.Body, new Vector3(0, 0.12f + look.BedHeight / 2, bedLength / 2), new Vector3(Width, look.BedHeight, bedLength), t);
         SceneObjects.Mesh(scene, "Chassis", MeshShape.Cube, Palette.DarkSteel, new Vector3(0, -0.55f, 0), new Vector3(0.9f, 0.25f, 1.02f), bed.Transform);
         var cabZ = bedLength + look.CabLength / 2;
-        SceneObjects.Mesh(scene, "Cab", MeshShape.Cube, look.Cab, new Vector3(0, 0.12f + look.CabHeight / 2, cabZ), new Vector3(Width, look.CabHeight, look.CabLength), t);
-        SceneObjects.Mesh(scene, "Windscreen", MeshShape.Cube, Color.Hex("#9FD3F2"), new Vector3(0, 0.12f + look.CabHeight * 0.7f, bedLength + look.CabLength - 0.02f), new Vector3(Width * 0.8f, look.CabHeight * 0.35f, 0.06f), t);
+        var cab = SceneObjects.Mesh(scene, "Cab", MeshShape.Cube, look.Cab, new Vector3(0, 0.12f + look.CabHeight / 2, cabZ), new Vector3(Width, look.CabHeight, look.CabLength), t);
+        var windscreen = SceneObjects.Mesh(scene, "Windscreen", MeshShape.Cube, Color.Hex("#9FD3F2"), new Vector3(0, 0.12f + look.CabHeight * 0.7f, bedLength + look.CabLength - 0.02f), new Vector3(Width * 0.8f, look.CabHeight * 0.35f, 0.06f), t);
 
-        // 5: wheels, one pair more for each version past the second.
+        // Wheels, one pair more for each version past the second.
         var wheels = SceneObjects.Empty(scene, "Wheels", t);
         var axles = version <= 2 ? 2 : 3;
         for (var a = 0; a < axles; a++)
         {
-            var z = RearAxle + (FrontAxle(version) - RearAxle) * a / (axles - 1);
+            var z = RearAxle + (FrontAxle(look) - RearAxle) * a / (axles - 1);
             for (var side = -1; side <= 1; side += 2)
             {
                 // Tucked in by half their tread, so the truck is no wider than its bed.
@@ -113,28 +96,29 @@ internal static class TruckTemplates
             }
         }
 
-        // 6: the front volume, from just past the bumper: it never takes in its own truck.
+        // The front volume, from just past the bumper: it never takes in its own truck.
         var front = SceneObjects.Empty(scene, "FrontVolume", t, new Vector3(0, 0.45f, length + 0.1f + 0.25f));
         front.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.6f, 0.5f), IsTrigger = true });
         front.AddComponent(new TruckOverlapCheck { truckComponent = follow });
 
-        // 7: a star over the cab, shown on a truck that came from an upgrade.
+        // A star over the cab, shown on a truck that came from an upgrade.
         var mark = SceneObjects.Empty(scene, "UpgradedMark", t, new Vector3(0, 0.12f + look.CabHeight + 0.3f, cabZ));
         mark.AddComponent(new SpriteRenderer { Sprite = Icons.Star, Size = 0.45f });
         mark.SetActive(false);
 
-        // 8: the tracker, a dot in the truck's colour. Its scale undoes the map holder's, whose
+        // The tracker, a dot in the truck's colour. Its scale undoes the map holder's, whose
         // shrink turns the tiny curve into reference pixels.
         var tracker = SceneObjects.Empty(scene, "Tracker", t);
         tracker.Transform.LocalScale = new Vector3(1f / FactoryLayout.RouteMap.PixelsPerUnit);
         tracker.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(11, 11), new Vector2(0.5f, 0.5f));
         tracker.AddComponent(new UIImage { Color = look.Body, CornerRadius = 5.5f });
         tracker.AddComponent(new TrackTruck { truckpath = follow });
-        // Last, after the numbered children: the shadow sits under the truck's middle: the pivot is at its front.
+        // The shadow sits under the truck's middle: the pivot is at its front.
         var shadow = SceneObjects.Empty(scene, "Shadow", t, new Vector3(0, 0, length / 2));
         shadow.AddComponent(new ShadowCaster { Size = new Vector2(Width * 1.25f, length * 1.08f), Height = 0.9f, Opacity = 0.5f });
         // Every drawn part but the tracker rides on the axles, the rear and the front wheels.
-        root.AddComponent(new TruckStance { truck = follow, parts = [t.GetChild(0), t.GetChild(1), t.GetChild(2), t.GetChild(3), t.GetChild(4), t.GetChild(5), t.GetChild(7), shadow.Transform], rearAxle = RearAxle, frontAxle = FrontAxle(version) });
+        root.AddComponent(new TruckStance { truck = follow, parts = [slots.Transform, display.Transform, bed.Transform, cab.Transform, windscreen.Transform, wheels.Transform, mark.Transform, shadow.Transform], rearAxle = RearAxle, frontAxle = FrontAxle(look) });
+        root.AddComponent(new TruckParts { slots = slots.Transform, load = load, upgradedMark = mark });
         return root;
     }
 }

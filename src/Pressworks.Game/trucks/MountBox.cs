@@ -25,6 +25,10 @@ public sealed class MountBox : Behaviour
     public const float upgradeWindow = 3f;
 
     public required StackingOnPod stackPod;
+
+    /// <summary>The truck versions, version 1 first: what an upgrade costs, and the last one.</summary>
+    public required IReadOnlyList<TruckVersion> versions;
+
     public Transform? loadingPos;
     public int boxCount;
     public int truckVersionNum;
@@ -47,8 +51,9 @@ public sealed class MountBox : Behaviour
         var game = GameManager.Instance!;
         game.upgradableTruck = null;
         game.isBoxMounting = true;
-        loadingPos = truck.Transform.GetChild(0);
-        capacityText = truck.Transform.GetChild(1).GameObject.GetComponent<TextMesh>();
+        var parts = truck.GetComponent<TruckParts>()!;
+        loadingPos = parts.slots;
+        capacityText = parts.load;
         boxCount = 0;
         StartCoroutine(MountTheBoxes());
         var slots = loadingPos.ChildCount;
@@ -142,13 +147,8 @@ public sealed class MountBox : Behaviour
     public void UpdateTruckUpgradeCost()
     {
         var save = SaveManager.Instance;
-        switch (truckVersionNum)
-        {
-            case 1: save.TruckUpgradeCost = 8000; break;
-            case 2: save.TruckUpgradeCost = 40000; break;
-            case 3: save.TruckUpgradeCost = 160000; break;
-            case 4: return;
-        }
+        if (truckVersionNum >= versions.Count) return;
+        save.TruckUpgradeCost = versions[truckVersionNum].UpgradePrice;
         var hud = UIManager.Instance?.GetView<Hud>();
         if (hud != null) hud.TruckUpgradeValue = save.TruckUpgradeCost;
         // The window may still be open from the truck before, lit at its lower price.
@@ -160,7 +160,7 @@ public sealed class MountBox : Behaviour
         var game = GameManager.Instance!;
         game.isBoxMounting = false;
         var menu = UIManager.Instance?.upgradeMenuComponent;
-        if (truckVersionNum > 3)
+        if (truckVersionNum >= versions.Count)
         {
             if (menu != null) menu.truckUpgradeMaxText.Text = "Max";
             return;

@@ -64,26 +64,17 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
             var truck = trucks.GetChild(i).GameObject;
             if (truck.IsDestroyed || _leaving.Contains(truck)) continue;
             var follow = truck.GetComponent<TruckFollow>();
-            if (follow == null) continue;
+            var parts = truck.GetComponent<TruckParts>();
+            if (follow == null || parts == null) continue;
             var distance = follow.distanceTravelled;
             if (length > 0f)
             {
                 distance %= length;
                 if (distance < 0f) distance += length;
             }
-            _kept.Add(new KeptTruck(follow.truckVersion, distance, truck.Transform.GetChild(7).GameObject.ActiveSelf, Filled(truck.Transform)));
+            _kept.Add(new KeptTruck(follow.truckVersion, distance, parts.upgradedMark.ActiveSelf, parts.Filled));
         }
         return _kept;
-    }
-
-    /// <summary>The filled slots of a truck: the active children of its slot holder.</summary>
-    public static int Filled(Transform truck)
-    {
-        var slots = truck.GetChild(0);
-        var n = 0;
-        for (var i = 0; i < slots.ChildCount; i++)
-            if (slots.GetChild(i).GameObject.ActiveSelf) n++;
-        return n;
     }
 
     public void Save(GameObject? leaving = null) => Runtime.Prefs.SetString(k_TruckFleet, Write(Collect(leaving)));
@@ -164,12 +155,12 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
         var follow = truck.GetComponent<TruckFollow>()!;
         follow.isUpgraded = true;
         follow.distanceTravelled = distance;
-        truck.Transform.GetChild(7).GameObject.SetActive(kept.Upgraded);
-        var slots = truck.Transform.GetChild(0);
+        var parts = truck.GetComponent<TruckParts>()!;
+        parts.upgradedMark.SetActive(kept.Upgraded);
+        var slots = parts.slots;
         var filled = Math.Clamp(kept.Filled, 0, slots.ChildCount);
         for (var i = 0; i < filled; i++) slots.GetChild(i).GameObject.SetActive(true);
-        var display = truck.Transform.GetChild(1).GameObject.GetComponent<TextMesh>();
-        if (display != null) display.Text = MountBox.LoadText(filled, slots.ChildCount);
+        parts.load.Text = MountBox.LoadText(filled, slots.ChildCount);
         return true;
     }
 

@@ -33,9 +33,10 @@ public sealed class TruckReport : Behaviour, IDumpSection, IScriptPoints
                 w.WriteNumber("version", follow.truckVersion);
                 w.WriteValue("distance", follow.distanceTravelled);
                 w.WriteBoolean("held", follow.isTruckDetect);
-                w.WriteNumber("filled", TruckKeeper.Filled(truck));
-                w.WriteNumber("capacity", truck.GetChild(0).ChildCount);
-                w.WriteBoolean("upgraded", truck.GetChild(7).GameObject.ActiveSelf);
+                var parts = truck.GameObject.GetComponent<TruckParts>()!;
+                w.WriteNumber("filled", parts.Filled);
+                w.WriteNumber("capacity", parts.slots.ChildCount);
+                w.WriteBoolean("upgraded", parts.upgradedMark.ActiveSelf);
                 w.WriteEndObject();
             }
         }

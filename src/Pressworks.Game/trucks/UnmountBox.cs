@@ -27,7 +27,8 @@ public sealed class UnmountBox : Behaviour
         var follow = truck.GetComponent<TruckFollow>();
         // A truck made where it stands (a replacement, or one restored at start) did not drive in.
         if (follow == null || !follow.hasDriven) return;
-        var slots = truck.Transform.GetChild(0);
+        var parts = truck.GetComponent<TruckParts>()!;
+        var slots = parts.slots;
         show?.Play(slots);
         for (var i = 0; i < slots.ChildCount; i++) slots.GetChild(i).GameObject.SetActive(false);
         TruckKeeper.Instance?.MarkChanged();
@@ -40,8 +41,8 @@ public sealed class UnmountBox : Behaviour
             count = 0;
             GameManager.Instance!.DebugLog("<Color=red> Two trucks are in same Position </color>");
         }
-        capacityText = truck.Transform.GetChild(1).GameObject.GetComponent<TextMesh>();
-        if (capacityText != null) capacityText.Text = MountBox.LoadText(0, slots.ChildCount);
+        capacityText = parts.load;
+        capacityText.Text = MountBox.LoadText(0, slots.ChildCount);
     }
 
     protected override void OnTriggerExit(Collider other)

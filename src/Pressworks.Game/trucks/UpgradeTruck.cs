@@ -43,9 +43,7 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
             game.activeTruckUpgradeBtn = false;
             UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
         }
-        var slots = truck.Transform.GetChild(0);
-        for (var i = 0; i < slots.ChildCount; i++)
-            if (slots.GetChild(i).GameObject.ActiveSelf) boxLoadedCount++;
+        boxLoadedCount += truck.GetComponent<TruckParts>()!.Filled;
         childIndex = truck.Transform.GetSiblingIndex();
         var position = truck.Transform.Position;
         var rotation = truck.Transform.Rotation;
@@ -57,9 +55,10 @@ public sealed class UpgradeTruck : Behaviour, IGameEventListener
         var follow = upgraded.GetComponent<TruckFollow>()!;
         follow.isUpgraded = true;
         follow.distanceTravelled = startPos;
-        upgraded.Transform.GetChild(7).GameObject.SetActive(true);
+        var parts = upgraded.GetComponent<TruckParts>()!;
+        parts.upgradedMark.SetActive(true);
         AudioManager.Instance?.PlayEffect(SoundID.UpgradeSound);
-        var newSlots = upgraded.Transform.GetChild(0);
+        var newSlots = parts.slots;
         for (var i = 0; i < boxLoadedCount && i < newSlots.ChildCount; i++) newSlots.GetChild(i).GameObject.SetActive(true);
         save.Currency = save.Currency - save.TruckUpgradeCost;
         game.CurrencyChanged();

@@ -83,7 +83,7 @@ public sealed class UpgradeMenu : Behaviour
         Refresh(m_AddTruckButton, save.AddTruckCost, save.TruckLevel >= LevelLimits.TruckLevelMax, truckMaxText);
         Refresh(m_SpeedButton, save.SpeedUpgradeCost, save.SpeedLevel >= LevelLimits.SpeedLevelMax, speedMaxText);
         Refresh(m_IncomeButton, save.IncomeUpgradeCost, save.IncomeLevel >= LevelLimits.IncomeLevelMax, incomeMaxText);
-        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= LevelLimits.KnifeIndexMax, knifeUpgradeMaxText);
+        Refresh(m_KnifeUpgradeButton, save.KnifeUpgradeCost, save.KnifeIndex >= save.knifeCount, knifeUpgradeMaxText);
         PopupTruckUpgradableBtnStatus();
     }
 

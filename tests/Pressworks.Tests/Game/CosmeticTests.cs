@@ -159,7 +159,7 @@ public class CosmeticTests
             var row = new GameObject(s, "row");
             a = Fan(row);
             b = Fan(row);
-            row.AddComponent<DelayAnimation>();
+            row.AddComponent(new DelayAnimation { first = a, second = b });
         });
         world.Step();
         Assert.True(a!.Enabled);
@@ -178,7 +178,7 @@ public class CosmeticTests
         {
             var row = new GameObject(s, "row");
             only = Fan(row);
-            row.AddComponent<DelayAnimation>();
+            row.AddComponent(new DelayAnimation { first = only });
             var late = new GameObject(s, "late");
             own = late.AddComponent(new Rotation { rotating = true });
             late.AddComponent(new DelayAnimation { delay = true, delayTime = 0.5f });

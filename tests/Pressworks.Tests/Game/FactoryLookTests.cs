@@ -20,7 +20,7 @@ public class FactoryLookTests
     {
         using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(2, 5f)));
         world.Step(2);
-        var display = TruckRoad.Trucks()[0].Transform.GetChild(1).GameObject.GetComponent<TextMesh>()!;
+        var display = TruckRoad.Parts(TruckRoad.Trucks()[0]).load;
         Assert.True(display.Backdrop.A > 0 && display.Backdrop.R < 80, "a dark pill");
         var backend = new RecordingRenderBackend();
 

@@ -25,7 +25,7 @@ public class FramingTests
         var camera = world.Scene.FindFirst<Camera>()!;
         var top = world.Scene.Find("CurrencyPanel")!.GetComponent<UIRect>()!.ScreenRect.Max.Y;
         var bottom = world.Scene.Find("UpgradeMenu")!.GetComponent<UIRect>()!.ScreenRect.Y;
-        var biggest = MoldLevels.Looks[^1].Size;
+        var biggest = MoldLevels.Game[^1].Look.Size;
 
         void Inside(Vector3 p, string what, bool clearOfInterface)
         {
@@ -105,10 +105,10 @@ public class FramingTests
             var t = truck.Transform;
             Inside(t.Position, $"truck {truck.truckVersion} at {truck.distanceTravelled:0.0}");
             // Its load label, a few characters wide, and the front of its cab.
-            var label = t.GetChild(1).Position;
+            var label = TruckRoad.Parts(truck).load.Transform.Position;
             Inside(label + camera.Transform.Right * 0.5f, "a load label's right end");
             Inside(label - camera.Transform.Right * 0.5f, "a load label's left end");
-            Inside(t.TransformPoint(new Vector3(0, 1f, TruckTemplates.Length(truck.truckVersion))), "a truck's cab");
+            Inside(t.TransformPoint(new Vector3(0, 1f, TruckTemplates.Length(TruckRoad.Version(truck.truckVersion)))), "a truck's cab");
         }
     }
 

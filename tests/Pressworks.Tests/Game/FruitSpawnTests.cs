@@ -85,10 +85,10 @@ public class FruitSpawnTests
     {
         using var line = Started();
         var skins = line.Spawner.fruitsMainMat;
-        Assert.Equal(MoldLevels.Looks.Length, skins.Length);
+        Assert.Equal(MoldLevels.Game.Count, skins.Length);
         Assert.Equal(skins.Length, line.Spawner.moldDataObjs.Length);
         Assert.Equal(skins.Length, line.Spawner.fruitLooks.Length);
-        for (var i = 0; i < skins.Length; i++) Assert.Equal(MoldLevels.Looks[i].Fruit, skins[i].Color);
+        for (var i = 0; i < skins.Length; i++) Assert.Equal(MoldLevels.Game[i].Look.Fruit, skins[i].Color);
         Assert.True(line.Spawner.fruitLooks.Select(l => l.Shape).Distinct().Count() >= 3, "round, long and pointed fruit");
     }
 
@@ -137,7 +137,7 @@ public class FruitSpawnTests
         Pods(line);
         LeaveHead(line);
         var slicer = line.Scene.FindFirst<SpawnSliceItems>()!;
-        Assert.Equal(LineTemplates.LooseFruit()[0].Name, slicer.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(LineTemplates.LooseFruit(MoldLevels.Game)[0].Name, slicer.Transform.GetChild(0).GameObject.Name);
         Assert.Equal(1, LooseFruit(line));
     }
 
@@ -152,13 +152,13 @@ public class FruitSpawnTests
             var pods = new GameObject(s, "CircuitPods").Transform;
             for (var i = 0; i < 5; i++) new GameObject(s, "Pod" + i, pods).AddComponent<PodRespond>();
             new GameObject(s, "Units").AddComponent(new MoldUnitManager { circuitPods = pods });
-            slicer = new GameObject(s, "Slicer").AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit() });
+            slicer = new GameObject(s, "Slicer").AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(MoldLevels.Game) });
         });
         world.Step();
         slicer!.nextIndex = 2;
         slicer.StartCoroutine(slicer.GetMoldData());
         Assert.Equal(1, slicer.Transform.ChildCount);
-        Assert.Equal(LineTemplates.LooseFruit()[0].Name, slicer.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(LineTemplates.LooseFruit(MoldLevels.Game)[0].Name, slicer.Transform.GetChild(0).GameObject.Name);
         world.Step(3);
         Assert.Equal(0, world.Scene.Routines.Count);
     }

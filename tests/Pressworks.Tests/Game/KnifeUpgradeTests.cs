@@ -41,7 +41,7 @@ public class KnifeUpgradeTests
         var audio = new RecordingAudioBackend();
         using var line = Started(1, 5000f, audio);
         var knife = Knife(line);
-        Assert.Equal(10, knife.LastKnife);
+        Assert.Equal(Knives.Game.Count, knife.LastKnife);
         Assert.Equal(new[] { 1 }, Shown(knife));
 
         line.World.Click("KnifeUpgradeButton");
@@ -62,16 +62,19 @@ public class KnifeUpgradeTests
     }
 
     [Fact]
-    public void Two_purchases_inside_the_half_second_at_knife_9_stop_at_the_last_knife()
+    public void Two_purchases_inside_the_half_second_at_the_knife_before_the_last_stop_at_the_last_knife()
     {
-        using var line = Started(9, 1e7f, price: 2000f * 256f);
+        var last = Knives.Game.Count;
+        // The price doubles at each knife from 2000 at the first.
+        var price = 2000f * MathF.Pow(2f, last - 2);
+        using var line = Started(last - 1, 1e7f, price: price);
         var knife = Knife(line);
         line.World.Click("KnifeUpgradeButton");
         line.World.Click("KnifeUpgradeButton");
-        Assert.Equal(2000f * 1024f, line.Save.KnifeUpgradeCost);
+        Assert.Equal(price * 4f, line.Save.KnifeUpgradeCost);
         line.StepSeconds(0.6f);
-        Assert.Equal(10, line.Save.KnifeIndex);
-        Assert.Equal(new[] { 10 }, Shown(knife));
+        Assert.Equal(last, line.Save.KnifeIndex);
+        Assert.Equal(new[] { last }, Shown(knife));
         // The raise lands after the purchase's refresh; the next refresh (a cut's earning) shuts the button.
         var menu = UIManager.Instance!.upgradeMenuComponent!;
         menu.UpgradeBtnStatus();

@@ -7,7 +7,7 @@ public class MoldLookTests
     [Fact]
     public void No_two_levels_share_an_outline_or_a_body_colour_and_every_level_is_bigger_than_the_one_before()
     {
-        var looks = MoldLevels.Looks;
+        var looks = MoldLevels.Game.Select(l => l.Look).ToArray();
         Assert.Equal(looks.Length, looks.Select(l => l.Shape).Distinct().Count());
         Assert.Equal(looks.Length, looks.Select(l => l.Body).Distinct().Count());
         for (var i = 1; i < looks.Length; i++) Assert.True(looks[i].Size > looks[i - 1].Size, $"level {i + 1} is not bigger than level {i}");

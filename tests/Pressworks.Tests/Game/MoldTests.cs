@@ -34,7 +34,7 @@ public class MoldTests
         return Molds(world).Single(m => MathF.Abs(m.Transform.Position.X - pod.X) < 0.2f && MathF.Abs(m.Transform.Position.Z - pod.Z) < 0.2f);
     }
 
-    private static bool Working(DropCheck mold) => mold.Transform.GetChild(1).GameObject.GetComponent<RotateAxis>()!.Enabled;
+    private static bool Working(DropCheck mold) => mold.Spinner.Enabled;
 
     private static PodRespond Pod(bool spawn, int index) =>
         (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(index).GameObject.GetComponent<PodRespond>()!;
@@ -134,7 +134,7 @@ public class MoldTests
         world.Drag(world.PodPoint(false, 0), world.PodPoint(true, 3));
         Assert.Same(working, MoldOn(world, true, 3));
         Assert.False(Working(working));
-        Assert.False(working.Transform.GetChild(4).GameObject.GetComponent<FloatingText>()!.IsEarning);
+        Assert.False(working.Income.IsEarning);
         Assert.False(Pod(false, 0).isMoldOnThePod);
     }
 
@@ -313,7 +313,7 @@ public class MoldTests
     [Fact]
     public void Two_molds_of_the_highest_level_do_not_merge_the_carried_one_goes_home()
     {
-        using var world = Started(Saved(Circuit(0, level: 9), Circuit(1, level: 9)));
+        using var world = Started(Saved(Circuit(0, level: MoldLevels.Game.Count - 1), Circuit(1, level: MoldLevels.Game.Count - 1)));
         world.StepSeconds(1f);
         var a = MoldOn(world, false, 0);
         var b = MoldOn(world, false, 1);
@@ -528,7 +528,7 @@ public class MoldTests
 
     public static TheoryData<PlacedMold[], int, string?> RestoredAtTheEdges()
     {
-        var (spawns, circuits, levels) = (FactoryLayout.Pods.SpawnCount, FactoryLayout.Pods.CircuitCount, MoldLevels.Looks.Length);
+        var (spawns, circuits, levels) = (FactoryLayout.Pods.SpawnCount, FactoryLayout.Pods.CircuitCount, MoldLevels.Game.Count);
         return new()
         {
             { new[] { Spawn(spawns - 1), Circuit(circuits - 1, levels - 1) }, 2, null },

@@ -251,7 +251,7 @@ public class SaveManagerTests
         { "IncomeLevel", 21, 1 },
         { "IncomeLevel", 0, 1 },
         { "KnifeIndex", 0, 1 },
-        { "KnifeIndex", 11, 1 },
+        { "KnifeIndex", Knives.Game.Count + 1, 1 },
     };
 
     [Theory]
@@ -269,12 +269,14 @@ public class SaveManagerTests
         Assert.Single(world.Log.Recent, l => l.StartsWith($"Stored {key} ", StringComparison.Ordinal) && l.Contains(Convert.ToString(stored, System.Globalization.CultureInfo.InvariantCulture)!));
     }
 
+    public static TheoryData<string, object> LastKnife() => new() { { "KnifeIndex", Knives.Game.Count } };
+
     [Theory]
     [InlineData("MoldLevel", 99)]
     [InlineData("TruckLevel", 7)]
     [InlineData("SpeedLevel", 20)]
     [InlineData("IncomeLevel", 20)]
-    [InlineData("KnifeIndex", 10)]
+    [MemberData(nameof(LastKnife))]
     [InlineData("AddMoldCostIndex", 7)]
     [InlineData("AddCostIndex", -3)]
     [InlineData("StackCount", -2)]

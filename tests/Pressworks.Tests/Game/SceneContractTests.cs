@@ -31,10 +31,12 @@ public class SceneContractTests
         Assert.Equal(Layers.Mold, mold.Layer);
         var drop = mold.GetComponent<DropCheck>()!;
         Assert.Equal(level, drop.moldData.MoldIndex);
-        var spinner = mold.Transform.GetChild(1).GameObject.GetComponent<RotateAxis>();
-        Assert.NotNull(spinner);
-        Assert.False(spinner!.Enabled);
-        var income = mold.Transform.GetChild(4).GameObject;
+        var spinner = drop.Spinner;
+        Assert.Equal("Rotor", spinner.Name);
+        Assert.Same(mold.Transform, spinner.Transform.Parent);
+        Assert.False(spinner.Enabled);
+        var income = drop.Income.GameObject;
+        Assert.Same(mold.Transform, income.Transform.Parent);
         Assert.Same(drop.moldData, income.GetComponent<FloatingText>()!.moldData);
         Assert.Contains(income.GetComponent<FeedbackPlayer>()!.Steps, s => s is FloatingTextFeedback);
 

@@ -11,7 +11,7 @@ namespace Pressworks.Tests.Game;
 public class TruckFleetTests
 {
     private static List<KeptTruck> Fleet() =>
-        TruckRoad.Trucks().Select(t => new KeptTruck(t.truckVersion, t.distanceTravelled, t.Transform.GetChild(7).GameObject.ActiveSelf, TruckRoad.Filled(t))).ToList();
+        TruckRoad.Trucks().Select(t => new KeptTruck(t.truckVersion, t.distanceTravelled, TruckRoad.Parts(t).upgradedMark.ActiveSelf, TruckRoad.Filled(t))).ToList();
 
     [Fact]
     public void The_fleet_is_written_in_the_frame_of_a_purchase_and_at_quit_and_comes_back_in_order_after_a_restart()
@@ -56,14 +56,16 @@ public class TruckFleetTests
         }
     }
 
+    private static int Versions => TruckVersions.Game.Count;
+
     public static TheoryData<string, int[], string> BadEntries() => new()
     {
         { """[{"version":0,"distance":3,"upgraded":false,"filled":0},{"version":2,"distance":4,"upgraded":false,"filled":0}]""", new[] { 2 }, "version 0 does not exist" },
-        { """[{"version":5,"distance":3,"upgraded":false,"filled":0},{"version":1,"distance":4,"upgraded":false,"filled":0}]""", new[] { 1 }, "version 5 does not exist" },
+        { $$"""[{"version":{{Versions + 1}},"distance":3,"upgraded":false,"filled":0},{"version":1,"distance":4,"upgraded":false,"filled":0}]""", new[] { 1 }, $"version {Versions + 1} does not exist" },
         { """[{"version":1,"distance":-4,"upgraded":false,"filled":0},{"version":4,"distance":4,"upgraded":true,"filled":99}]""", new[] { 1, 4 }, "distance -4" },
         { """[{"version":2,"distance":"NaN","upgraded":false,"filled":0}]""", new[] { 2 }, "distance NaN" },
         { """[{"version":2,"distance":1e999,"upgraded":false,"filled":0}]""", new[] { 2 }, "distance Infinity" },
-        { "[" + string.Join(",", Enumerable.Range(0, 9).Select(i => $$"""{"version":{{i % 4 + 1}},"distance":{{i * 3}},"upgraded":false,"filled":0}""")) + "]", new[] { 1, 2, 3, 4, 1, 2, 3 }, "more than 7 trucks" },
+        { "[" + string.Join(",", Enumerable.Range(0, 9).Select(i => $$"""{"version":{{i % Versions + 1}},"distance":{{i * 3}},"upgraded":false,"filled":0}""")) + "]", Enumerable.Range(0, 7).Select(i => i % Versions + 1).ToArray(), "more than 7 trucks" },
     };
 
     [Theory]
@@ -78,7 +80,7 @@ public class TruckFleetTests
         Assert.Equal(versions, trucks.Select(t => t.truckVersion));
         Assert.Contains(world.Log.Recent, l => l.Contains(logged));
         Assert.All(trucks, t => Assert.True(float.IsFinite(t.distanceTravelled) && t.distanceTravelled >= 0f));
-        Assert.All(trucks, t => Assert.InRange(TruckRoad.Filled(t), 0, t.Transform.GetChild(0).ChildCount));
+        Assert.All(trucks, t => Assert.InRange(TruckRoad.Filled(t), 0, TruckRoad.Parts(t).slots.ChildCount));
         world.StepSeconds(1f);
         Assert.All(TruckRoad.Trucks(), t => Assert.True(t.distanceTravelled > 0f));
     }

@@ -74,7 +74,7 @@ public class TruckLoadingTests
         using var world = new FactoryWorld(prefs);
         world.Step();
         var truck = TruckRoad.Trucks()[0];
-        var slots = TruckTemplates.Capacity(version);
+        var slots = TruckRoad.Version(version).Capacity;
         var loaded = Math.Min(slots, boxes);
         var units = MoldUnitManager.Instance!;
         // The first box leaves inside the arrival; the others follow a quarter of a second apart.

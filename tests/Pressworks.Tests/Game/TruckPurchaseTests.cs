@@ -81,8 +81,9 @@ public class TruckPurchaseTests
         Assert.True(upgraded.isUpgraded);
         Assert.InRange(upgraded.distanceTravelled, distance, distance + 0.05f);
         Assert.True(System.Numerics.Vector3.Distance(position, upgraded.Transform.Position) < 0.06f);
-        Assert.True(upgraded.Transform.GetChild(7).GameObject.ActiveSelf);
-        var slots = upgraded.Transform.GetChild(0);
+        var parts = upgraded.GetComponent<TruckParts>()!;
+        Assert.True(parts.upgradedMark.ActiveSelf);
+        var slots = parts.slots;
         Assert.Equal(new[] { true, true, true, true, false, false }, Enumerable.Range(0, slots.ChildCount).Select(i => slots.GetChild(i).GameObject.ActiveSelf));
         Assert.Equal(currency - 8000f, save.Currency);
         Assert.Equal(3, save.TruckLevel);

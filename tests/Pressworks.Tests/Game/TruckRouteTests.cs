@@ -51,7 +51,7 @@ public class TruckRouteTests
     public void A_truck_closes_up_on_a_standing_truck_stops_behind_it_and_follows_when_it_drives_on()
     {
         var lead = 10f;
-        var behind = lead - TruckTemplates.Length(1) - 2f;
+        var behind = lead - TruckTemplates.Length(TruckRoad.Version(1)) - 2f;
         using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(2, lead), TruckRoad.At(1, behind)));
         world.Step(2);
         var (a, b) = (TruckRoad.Trucks()[0], TruckRoad.Trucks()[1]);
@@ -59,7 +59,7 @@ public class TruckRouteTests
         world.StepSeconds(3f);
         // Its own front volume never held the lone front truck; the follower stopped short of it.
         Assert.True(b.isTruckDetect);
-        var gap = a.distanceTravelled - (b.distanceTravelled + TruckTemplates.Length(1));
+        var gap = a.distanceTravelled - (b.distanceTravelled + TruckTemplates.Length(TruckRoad.Version(1)));
         Assert.InRange(gap, 0.1f, 0.65f);
         var stood = b.distanceTravelled;
         world.StepSeconds(1f);
@@ -125,13 +125,14 @@ public class TruckRouteTests
         // The straights run along the road's centre line, bending a little only next to the corners.
         foreach (var point in new[] { FactoryLayout.Road.LoadingPoint, FactoryLayout.Road.UnloadingPoint })
             Assert.True(Vector3.Distance(point, route.GetPointAtDistance(route.GetClosestDistanceAlongPath(point))) < 0.1f, $"{point} is off the route");
-        for (var v = 1; v <= 4; v++)
+        for (var v = 1; v <= TruckVersions.Game.Count; v++)
         {
             var truck = world.Scene.Instantiate(game.truckPrefabs[v - 1], new Vector3(0, 0, 30), Quaternion.Identity);
             Assert.Equal(v, truck.GetComponent<TruckFollow>()!.truckVersion);
-            Assert.Equal(TruckTemplates.Capacity(v), truck.Transform.GetChild(0).ChildCount);
-            Assert.Equal($"0/{TruckTemplates.Capacity(v)}", TruckRoad.Display(truck.GetComponent<TruckFollow>()!));
-            Assert.False(truck.Transform.GetChild(7).GameObject.ActiveSelf);
+            var parts = truck.GetComponent<TruckParts>()!;
+            Assert.Equal(TruckRoad.Version(v).Capacity, parts.slots.ChildCount);
+            Assert.Equal($"0/{TruckRoad.Version(v).Capacity}", TruckRoad.Display(truck.GetComponent<TruckFollow>()!));
+            Assert.False(parts.upgradedMark.ActiveSelf);
             var colliders = new List<Collider>();
             truck.GetComponentsInChildren(colliders, includeInactive: true);
             Assert.Single(colliders, c => c.CompareTag("Truck"));
@@ -140,15 +141,16 @@ public class TruckRouteTests
             Assert.NotNull(front.GameObject.GetComponent<TruckOverlapCheck>());
             Assert.True(front.Bounds.Min.Z > truck.GetComponent<BoxCollider>()!.Bounds.Max.Z, $"the front volume {front.Bounds.Min} takes in its own truck {truck.GetComponent<BoxCollider>()!.Bounds.Max}");
         }
-        Assert.True(TruckTemplates.Capacity(1) < TruckTemplates.Capacity(2) && TruckTemplates.Capacity(2) < TruckTemplates.Capacity(3) && TruckTemplates.Capacity(3) < TruckTemplates.Capacity(4));
+        for (var v = 2; v <= TruckVersions.Game.Count; v++) Assert.True(TruckRoad.Version(v - 1).Capacity < TruckRoad.Version(v).Capacity);
     }
 
     [Fact]
     public void Every_truck_version_keeps_its_drawn_body_on_the_road_all_the_way_round_the_route()
     {
         var route = TruckRoad.Route;
-        var quarter = route.Length / 4;
-        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, 0f), TruckRoad.At(2, quarter), TruckRoad.At(3, 2 * quarter), TruckRoad.At(4, 3 * quarter)));
+        var versions = TruckVersions.Game.Count;
+        var apart = route.Length / versions;
+        using var world = new FactoryWorld(TruckRoad.Store(0, Enumerable.Range(1, versions).Select(v => TruckRoad.At(v, (v - 1) * apart)).ToArray()));
         world.Step();
         var trucks = TruckRoad.Trucks();
         var starts = trucks.Select(t => t.distanceTravelled).ToArray();
@@ -160,7 +162,8 @@ public class TruckRouteTests
             {
                 // The bed, the cab and every wheel: the corners of their boxes seen from above.
                 var t = truck.Transform;
-                foreach (var part in new[] { t.GetChild(2), t.GetChild(3) }.Concat(Enumerable.Range(0, t.GetChild(5).ChildCount).Select(i => t.GetChild(5).GetChild(i))))
+                var wheels = TruckRoad.Part(t, "Wheels");
+                foreach (var part in new[] { TruckRoad.Part(t, "Bed"), TruckRoad.Part(t, "Cab") }.Concat(Enumerable.Range(0, wheels.ChildCount).Select(wheels.GetChild)))
                 {
                     var m = part.LocalToWorldMatrix;
                     var k = 0;

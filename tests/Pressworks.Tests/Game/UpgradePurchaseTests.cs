@@ -151,13 +151,15 @@ public class UpgradePurchaseTests
         Assert.NotEqual(before, new Dictionary<string, PrefValue>(world.Prefs.Values));
     }
 
+    public static TheoryData<string, int, bool, string> LastKnifeShut() => new() { { "KnifeIndex", Knives.Game.Count, false, "Max" } };
+
     [Theory]
     [InlineData("MoldLevel", 98, true, "")]
     [InlineData("MoldLevel", 99, false, "Max")]
     [InlineData("TruckLevel", 7, false, "Max")]
     [InlineData("SpeedLevel", 19, true, "")]
     [InlineData("IncomeLevel", 20, false, "Max")]
-    [InlineData("KnifeIndex", 10, false, "Max")]
+    [MemberData(nameof(LastKnifeShut))]
     public void Maximum_levels_shut_the_button_and_show_a_red_max_in_both_states_of_affordability(string key, int level, bool open, string label)
     {
         foreach (var currency in new[] { 1e9f, 0f })
@@ -211,11 +213,13 @@ public class UpgradePurchaseTests
     /// What the player reads on a button: a price in red while it cannot be bought, white once it
     /// can; when sold out the red "Max" takes the price row's place and leaves the icon clear.
     /// </summary>
+    public static TheoryData<string, int, float, string> LastKnifeMax() => new() { { "KnifeIndex", Knives.Game.Count, 0f, "max" } };
+
     [Theory]
     [InlineData("MoldLevel", 98, 1e9f, "white")]
     [InlineData("MoldLevel", 98, 0f, "red")]
     [InlineData("MoldLevel", 99, 1e9f, "max")]
-    [InlineData("KnifeIndex", 10, 0f, "max")]
+    [MemberData(nameof(LastKnifeMax))]
     public void The_price_row_shows_red_while_unaffordable_and_gives_way_to_max(string key, int level, float currency, string shown)
     {
         using var world = Started(currency, p => p.SetInt(key, level));

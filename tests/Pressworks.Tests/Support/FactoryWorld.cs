@@ -13,14 +13,16 @@ internal sealed class FactoryWorld : IDisposable
 {
     /// <param name="prefs">The store; an empty one (the default) makes a first launch, with the tutorial.</param>
     /// <param name="audio">The sound device; a silent one when not given.</param>
-    public FactoryWorld(Prefs? prefs = null, Pressworks.Platform.Audio.IAudioBackend? audio = null)
+    /// <param name="tables">The truck versions, mold levels and knives to build from; the game's own when not given.</param>
+    public FactoryWorld(Prefs? prefs = null, Pressworks.Platform.Audio.IAudioBackend? audio = null, FactoryTables? tables = null)
     {
         Prefs = prefs ?? Prefs.InMemory();
         // As with --debug-log: the rules that write debug lines are checked here too.
         Log = new GameLog { DebugLines = true };
         Runtime = new Runtime(Prefs, Log, audio);
         Runtime.Faults.PropagateExceptions = true;
-        Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, FactoryScene.Build));
+        var built = tables ?? FactoryTables.Game;
+        Runtime.Scenes.Register(new SceneDefinition(GameScenes.Factory, scene => FactoryScene.Build(scene, built)));
         Runtime.Scenes.LoadScene(0);
     }
 

@@ -37,7 +37,7 @@ internal sealed class LineWorld : IDisposable
         Juicer = Find<SpawnJuiceCup>();
         Packing = Find<SpawnJuiceBox>();
         Pod = Find<StackingOnPod>();
-        Pieces = Blade.smallPiecePlayer!.Transform.GetChild(0).GameObject.GetComponent<ObjectPool>()!;
+        Pieces = Blade.Pieces;
     }
 
     public FactoryWorld World { get; }

@@ -24,7 +24,10 @@ internal static class TruckRoad
     public static KeptTruck At(int version, float distance, int filled = 0, bool upgraded = false) => new(version, distance, upgraded, filled);
 
     /// <summary>Where a truck's pivot (its rear) stands when its bumper is <paramref name="gap"/> short of a point's gate.</summary>
-    public static float Before(System.Numerics.Vector3 point, int version, float gap) =>
+    public static float Before(System.Numerics.Vector3 point, int version, float gap) => Before(point, Version(version), gap);
+
+    /// <summary>As <see cref="Before(System.Numerics.Vector3, int, float)"/>, for a version of any table.</summary>
+    public static float Before(System.Numerics.Vector3 point, TruckVersion version, float gap) =>
         Route.GetClosestDistanceAlongPath(point) - FactoryLayout.Road.GateSize.X / 2 - TruckTemplates.Length(version) - gap;
 
     public static float BeforeLoading(int version, float gap = 0.15f) => Before(FactoryLayout.Road.LoadingPoint, version, gap);
@@ -57,9 +60,22 @@ internal static class TruckRoad
         return trucks;
     }
 
-    public static int Filled(TruckFollow truck) => TruckKeeper.Filled(truck.Transform);
+    public static TruckParts Parts(TruckFollow truck) => truck.GetComponent<TruckParts>()!;
 
-    public static string Display(TruckFollow truck) => truck.Transform.GetChild(1).GameObject.GetComponent<Pressworks.Platform.Rendering.TextMesh>()!.Text;
+    public static int Filled(TruckFollow truck) => Parts(truck).Filled;
+
+    public static string Display(TruckFollow truck) => Parts(truck).load.Text;
+
+    /// <summary>The game's own truck version <paramref name="version"/> (1 and up).</summary>
+    public static TruckVersion Version(int version) => TruckVersions.Game[version - 1];
+
+    /// <summary>A drawn part of a truck by the name its template gives it.</summary>
+    public static Transform Part(Transform truck, string name)
+    {
+        for (var i = 0; i < truck.ChildCount; i++)
+            if (truck.GetChild(i).GameObject.Name == name) return truck.GetChild(i);
+        throw new InvalidOperationException($"{truck.GameObject.Name} has no part {name}");
+    }
 
     /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/>.</summary>
     public static void StepUntil(FactoryWorld world, Func<bool> condition, float seconds, string what)
