@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Pressworks.Desktop.Audio;
 using Pressworks.Desktop.Raylib;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform;
 using Pressworks.Platform.Audio;

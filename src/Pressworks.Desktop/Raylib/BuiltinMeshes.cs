@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Pressworks.Platform.Rendering;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Pressworks.Desktop.Raylib;

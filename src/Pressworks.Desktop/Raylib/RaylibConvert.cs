@@ -1,6 +1,6 @@
 using System.Numerics;
-using RlColor = Raylib_cs.Color;
 using Color = Pressworks.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Pressworks.Desktop.Raylib;
 

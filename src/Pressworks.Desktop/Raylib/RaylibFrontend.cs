@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Raylib_cs;
+using Pressworks.Desktop.Audio;
 using Pressworks.Desktop.Host;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Rendering;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Pressworks.Desktop.Raylib;

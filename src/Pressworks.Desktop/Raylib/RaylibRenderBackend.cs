@@ -1,8 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Pressworks.Platform.Rendering.Color;
 using Material = Pressworks.Platform.Rendering.Material;

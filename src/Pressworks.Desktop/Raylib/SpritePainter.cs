@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Pressworks.Platform.Rendering.Color;
 using RlColor = Raylib_cs.Color;

@@ -1,8 +1,8 @@
-using Pressworks.Platform.Timing;
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
 
 namespace Pressworks.Game.Molds;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Core;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
+using Pressworks.Game.Templates;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;

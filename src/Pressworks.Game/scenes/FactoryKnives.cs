@@ -2,6 +2,7 @@ using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Production;
+using Pressworks.Game.Templates;
 using Pressworks.Platform.Animation;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;

@@ -3,6 +3,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
+using Pressworks.Game.Templates;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Balance;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Audio;

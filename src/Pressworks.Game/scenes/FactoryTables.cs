@@ -1,4 +1,5 @@
 using Pressworks.Game.Core;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 
 namespace Pressworks.Game.Scenes;

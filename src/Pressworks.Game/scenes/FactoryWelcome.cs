@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Away;
 using Pressworks.Game.Core;
+using Pressworks.Game.Templates;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;

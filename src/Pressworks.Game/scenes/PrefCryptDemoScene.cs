@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.PrefCrypt;
+using Pressworks.Game.Templates;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;

@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;

@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.UI;

@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;

@@ -1,4 +1,6 @@
+using Pressworks.Desktop.Audio;
 using Pressworks.Desktop.Raylib;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform.Audio;
 using Pressworks.Tests.Support;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform.Audio;
 using Pressworks.Tests.Support;

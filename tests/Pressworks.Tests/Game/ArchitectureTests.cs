@@ -9,8 +9,11 @@ namespace Pressworks.Tests.Game;
 /// </summary>
 public class ArchitectureTests
 {
-    /// <summary>What the host may name: the scenes it builds and the balance bot the simulation drives.</summary>
-    private static readonly string[] HostMayName = { "Scenes", "Balance" };
+    /// <summary>
+    /// What the host may name: the scenes it builds, the balance bot the simulation drives and the
+    /// sound content the sound export writes out.
+    /// </summary>
+    private static readonly string[] HostMayName = { "Scenes", "Balance", "Audio" };
 
     private static readonly NamespaceGraph Repository = NamespaceGraph.Read(NamespaceGraph.RepositoryRoot());
 
@@ -30,7 +33,7 @@ public class ArchitectureTests
     }
 
     [Fact]
-    public void The_host_names_only_the_scenes_and_the_balance_bot()
+    public void The_host_names_only_the_scenes_the_balance_bot_and_the_sounds()
     {
         var named = Repository.Imports(NamespaceGraph.Host);
         Assert.Contains("Scenes", named);

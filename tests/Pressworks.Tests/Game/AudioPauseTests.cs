@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.UI;
 using Pressworks.Tests.Support;
 

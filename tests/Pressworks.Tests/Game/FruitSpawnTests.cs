@@ -3,6 +3,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Production;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.Templates;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;

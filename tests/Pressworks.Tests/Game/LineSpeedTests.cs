@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
+using Pressworks.Platform.Core;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Physics;
-using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Tests.Support;
 

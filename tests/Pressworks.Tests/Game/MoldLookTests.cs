@@ -1,4 +1,5 @@
 using Pressworks.Game.Scenes;
+using Pressworks.Game.Templates;
 
 namespace Pressworks.Tests.Game;
 

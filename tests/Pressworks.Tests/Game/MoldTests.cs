@@ -4,6 +4,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.Templates;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Input;
 using Pressworks.Platform.Storage;

@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.Scenes;
 using Pressworks.Platform.Audio;
 using Pressworks.Tests.Support;

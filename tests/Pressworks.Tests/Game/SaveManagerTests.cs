@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
 using Pressworks.Game.UI;
@@ -79,7 +80,7 @@ public class SaveManagerTests
             save.StackCount = 3;
             save.Currency = 990f;
             prefs.SetString("TruckFleet", "[]");
-            Pressworks.Game.UI.AudioManager.Instance!.EnableMusic = false;
+            Pressworks.Game.Audio.AudioManager.Instance!.EnableMusic = false;
             world.Runtime.Quit();
         }
         using (var log = new Pressworks.Platform.Logging.GameLog())
@@ -92,7 +93,7 @@ public class SaveManagerTests
             Assert.Equal(Seeded.Keys.OrderBy(k => k), keys);
             Assert.Equal(FactoryScene.CurrencyAtFirstLaunch, SaveManager.Instance.Currency);
             Assert.Empty(MoldsIn(world));
-            Assert.False(Pressworks.Game.UI.AudioManager.Instance!.EnableMusic);
+            Assert.False(Pressworks.Game.Audio.AudioManager.Instance!.EnableMusic);
         }
     }
 

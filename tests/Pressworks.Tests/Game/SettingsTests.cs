@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Input;

@@ -1,6 +1,7 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;

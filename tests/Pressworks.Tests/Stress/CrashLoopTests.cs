@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
 using Pressworks.Game.Trucks;
@@ -185,7 +186,7 @@ public class CrashLoopTests
                 if (store.TryGetValue(TruckKeeper.k_TruckFleet, out var fleet))
                     store[TruckKeeper.k_TruckFleet] = PrefValue.FromString(string.Join(";", TruckKeeper.Read(fleet.String!).Select(t => $"{t.Version}/{t.Upgraded}/{t.Filled}")));
                 // No switches saved reads as the switches' defaults, which a quit writes out.
-                store.TryAdd(AudioSettingsKey, PrefValue.FromString(System.Text.Json.JsonSerializer.Serialize(new Pressworks.Game.UI.AudioSettings())));
+                store.TryAdd(AudioSettingsKey, PrefValue.FromString(System.Text.Json.JsonSerializer.Serialize(new Pressworks.Game.Audio.AudioSettings())));
             }
             if (Difference(killed, expected) is { } d) failures.Add($"{name}: the kill lost what a quit saves: {d}");
         });

@@ -1,3 +1,4 @@
+using Pressworks.Game.Audio;
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
 using Pressworks.Game.UI;

@@ -1,8 +1,8 @@
 using Pressworks.Game.Core;
 using Pressworks.Game.Scenes;
-using Pressworks.Platform.Loading;
 using Pressworks.Platform;
 using Pressworks.Platform.Input;
+using Pressworks.Platform.Loading;
 using Pressworks.Platform.Logging;
 using Pressworks.Platform.Storage;
 

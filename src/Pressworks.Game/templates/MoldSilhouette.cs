@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>The body a level's juicing machine is built on: each level has its own outline.</summary>
 internal enum MoldSilhouette

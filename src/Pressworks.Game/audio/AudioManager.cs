@@ -2,7 +2,7 @@ using Pressworks.Game.Core;
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Kits;
 
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Audio;
 
 /// <summary>
 /// Plays effects by identifier through one source, at most one per <see cref="m_MinSoundInterval"/>

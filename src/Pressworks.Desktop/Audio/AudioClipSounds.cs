@@ -1,8 +1,8 @@
-using Raylib_cs;
 using Pressworks.Platform.Audio;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Pressworks.Desktop.Raylib;
+namespace Pressworks.Desktop.Audio;
 
 /// <summary>
 /// A clip known to the device: its samples (looping voices stream straight from them) and, made on

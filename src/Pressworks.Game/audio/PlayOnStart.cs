@@ -1,7 +1,7 @@
 using Pressworks.Platform.Audio;
 using Pressworks.Platform.Core;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Audio;
 
 /// <summary>Starts its object's sound source on the first frame, whatever its mute state.</summary>
 public sealed class PlayOnStart : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// How a mold level's fruit rides the belt: <paramref name="Units"/> meshes in a row filling the

@@ -1,6 +1,6 @@
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>The pictures of the interface.</summary>
 internal static class Icons

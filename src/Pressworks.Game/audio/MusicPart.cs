@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Audio;
 
 /// <summary>The three parts of the music bed.</summary>
 public enum MusicPart

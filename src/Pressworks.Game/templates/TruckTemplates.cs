@@ -7,7 +7,7 @@ using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// The truck versions' templates. Each is built along its own +z (forward) from its pivot at the rear

@@ -6,7 +6,7 @@ using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// What rides the line: the whole fruit (its length along its local x, cut away from the leading

@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// One mold level: its fruit, what a mold of it earns, the ratio of its price step, how the machine

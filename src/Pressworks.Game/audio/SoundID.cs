@@ -1,4 +1,4 @@
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Audio;
 
 /// <summary>The game's sound effects; <see cref="None"/> plays nothing.</summary>
 public enum SoundID

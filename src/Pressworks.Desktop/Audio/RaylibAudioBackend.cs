@@ -1,8 +1,8 @@
-using Raylib_cs;
 using Pressworks.Platform.Audio;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Pressworks.Desktop.Raylib;
+namespace Pressworks.Desktop.Audio;
 
 /// <summary>
 /// Sound through raylib. Each clip keeps a small ring of aliases so one-shots overlap, and each

@@ -1,7 +1,7 @@
-using Raylib_cs;
 using Pressworks.Platform.Audio;
+using Raylib_cs;
 
-namespace Pressworks.Desktop.Raylib;
+namespace Pressworks.Desktop.Audio;
 
 /// <summary>
 /// A source's voice: its own alias of each clip it has played once, its stream for looping

@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Audio;
 
 /// <summary>What a sound is for, which sets how loud it is made.</summary>
 public enum SoundRole

@@ -8,7 +8,7 @@ using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// The mold of each level: a juicing machine of the level's own outline and colours (child 0), its

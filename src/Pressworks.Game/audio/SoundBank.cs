@@ -1,7 +1,6 @@
-using Pressworks.Game.UI;
 using Pressworks.Platform.Audio;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised in code as 16-bit mono: the effects at 44.1 kHz when the scene is

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Pressworks.Platform.Logging;
 using Pressworks.Platform.Storage;
 
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Core;
 
 /// <summary>Records kept as JSON text under one key of the store.</summary>
 public static class PrefsUtils

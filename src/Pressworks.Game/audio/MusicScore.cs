@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Audio;
 
 /// <summary>
 /// The music bed as notes, in two sections of six four-bar phrases in C major: the first opens on

@@ -2,7 +2,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Audio;
 
 /// <summary>The sound toggle: switches the effects and shows whether they are on.</summary>
 public sealed class SoundStatus : Behaviour

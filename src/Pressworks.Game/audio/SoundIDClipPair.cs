@@ -1,6 +1,6 @@
 using Pressworks.Platform.Audio;
 
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Audio;
 
 /// <summary>One row of the audio manager's clip table.</summary>
 public sealed class SoundIDClipPair

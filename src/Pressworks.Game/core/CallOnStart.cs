@@ -1,7 +1,7 @@
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Timing;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Core;
 
 /// <summary>Calls what the scene chose once, on the first frame or a delay of real time after it.</summary>
 public sealed class CallOnStart : Behaviour

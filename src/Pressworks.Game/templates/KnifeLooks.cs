@@ -3,7 +3,7 @@ using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>
 /// How the knives of the knife gear are built: a cleaver lying across the belt, edge down, its

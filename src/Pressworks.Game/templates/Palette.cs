@@ -1,6 +1,6 @@
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>The factory's colours.</summary>
 internal static class Palette

@@ -1,4 +1,4 @@
-namespace Pressworks.Game.UI;
+namespace Pressworks.Game.Audio;
 
 /// <summary>
 /// The two sound switches and the two volumes (percent). Members are stored in declaration order;

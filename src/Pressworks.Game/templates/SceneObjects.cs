@@ -3,7 +3,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.UI;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>Small authoring helpers shared by the scene builders and templates.</summary>
 internal static class SceneObjects

@@ -4,7 +4,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>The juice box: a cardboard carton with a tape band, a free body tagged "Box".</summary>
 internal static class BoxTemplates

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pressworks.Game.Molds;
 using Pressworks.Platform.Rendering;
 
-namespace Pressworks.Game.Scenes;
+namespace Pressworks.Game.Templates;
 
 /// <summary>The fruit kinds, one per mold level: each earns more than the one before.</summary>
 internal static class MoldLevels
