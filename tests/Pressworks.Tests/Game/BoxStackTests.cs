@@ -73,6 +73,8 @@ public class BoxStackTests
         using var _ = world;
         Assert.Equal(StackingOnPod.MaxRebuild, pod.stackObjs.Count);
         Assert.Single(world.Log.Recent, l => l.Contains("more than play makes"));
+        // The cut stack is the saved one from now on.
+        Assert.Equal(StackingOnPod.MaxRebuild, world.Prefs.GetInt("StackCount"));
     }
 
     [Fact]

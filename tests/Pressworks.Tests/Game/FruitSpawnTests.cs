@@ -48,6 +48,7 @@ public class FruitSpawnTests
     [InlineData(1, new[] { 0, 3 }, 3, 4)]
     [InlineData(7, new[] { 7 }, 7, 0)]
     [InlineData(5, new[] { 2 }, 2, 3)]
+    [InlineData(6, new[] { 6 }, 6, 7)]
     public void The_next_fruit_takes_the_kind_of_the_next_pod_in_turn_that_holds_a_mold(int next, int[] pods, int kindOf, int after)
     {
         using var line = Started();

@@ -57,6 +57,7 @@ public class TruckLoadingTests
         // version, boxes on the stack, speed level
         { 1, 10, 0 },
         { 2, 3, 2 },
+        { 2, 3, 3 },
         { 2, 3, 5 },
         { 3, 20, 4 },
         { 4, 0, 0 },

@@ -185,6 +185,24 @@ public class TruckPurchaseTests
     }
 
     [Fact]
+    public void An_upgrade_event_after_a_truck_of_the_last_version_was_loaded_leaves_it_and_the_money_alone()
+    {
+        var prefs = TruckRoad.Store(10, TruckRoad.At(4, TruckRoad.BeforeLoading(4)));
+        prefs.SetFloat("Currency", 1e6f);
+        using var world = new FactoryWorld(prefs);
+        var game = GameManager.Instance!;
+        TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "the truck arriving");
+        TruckRoad.StepUntil(world, () => !game.isBoxMounting, 4f, "its release");
+        var truck = TruckRoad.Trucks()[0];
+        var currency = SaveManager.Instance.Currency;
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.Step();
+        Assert.False(truck.GameObject.IsDestroyed);
+        Assert.Equal(new[] { 4 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(currency, SaveManager.Instance.Currency);
+    }
+
+    [Fact]
     public void An_upgrade_event_before_any_truck_was_loaded_does_nothing()
     {
         var prefs = TruckRoad.Store(10, TruckRoad.At(1, 20f), TruckRoad.At(1, 24f), TruckRoad.At(1, 12f));
