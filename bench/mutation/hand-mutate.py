@@ -16,8 +16,10 @@ for raw in listing.read_text().splitlines():
     file = root / path
     text = file.read_text()
     lines = text.split("\n")
-    i = int(line) - 1
-    if old not in lines[i]:
+    # The listed line, or the nearest one holding the text: edits above it move it.
+    near = sorted(range(len(lines)), key=lambda k: abs(k - (int(line) - 1)))
+    i = next((k for k in near if old in lines[k]), None)
+    if i is None:
         print(f"{path}:{line} NOT FOUND '{old}'", flush=True)
         continue
     lines[i] = lines[i].replace(old, new, 1)
