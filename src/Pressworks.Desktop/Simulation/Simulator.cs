@@ -152,10 +152,8 @@ internal static class Simulator
     {
         using var w = new StreamWriter(path);
         w.WriteLine("frame,second,button,price,currency");
-        var log = PurchaseLog.Instance;
-        if (log == null) return;
         var inv = CultureInfo.InvariantCulture;
-        foreach (var p in log.Purchases)
+        foreach (var p in BalanceRecorder.Purchases())
             w.WriteLine(string.Create(inv, $"{p.Frame},{p.Time:0.###},{p.Button},{p.Price:R},{p.Currency:R}"));
     }
 

@@ -270,6 +270,9 @@ public sealed class BalanceRecorder
 
     private static double Share(double part, double total) => total > 0 ? Math.Round(100 * part / total, 2) : 0;
 
+    /// <summary>Every purchase since start in order, whoever made it; empty before the factory is there.</summary>
+    public static IReadOnlyList<Purchase> Purchases() => PurchaseLog.Instance?.Purchases ?? Array.Empty<Purchase>();
+
     /// <summary>Purchases by button in menu order, with what they cost together.</summary>
     private List<(string Button, int Count, double Spent)> PurchasesByButton()
     {

@@ -1,5 +1,6 @@
 using Pressworks.Game.Balance;
 using Pressworks.Game.Production;
+using Pressworks.Game.UI;
 using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Game;

@@ -1,10 +1,9 @@
 using System.Text.Json;
 using Pressworks.Game.Core;
-using Pressworks.Game.UI;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Kits;
 
-namespace Pressworks.Game.Balance;
+namespace Pressworks.Game.UI;
 
 /// <summary>
 /// Every purchase since start, in order, whoever made it: a level that rose (molds, trucks, speed,

@@ -1,4 +1,4 @@
-namespace Pressworks.Game.Balance;
+namespace Pressworks.Game.UI;
 
 /// <summary>
 /// One purchase as the store shows it: the frame it went through in, the menu button that sells it,
