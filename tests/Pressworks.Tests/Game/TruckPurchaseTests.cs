@@ -187,7 +187,8 @@ public class TruckPurchaseTests
     [Fact]
     public void An_upgrade_event_after_a_truck_of_the_last_version_was_loaded_leaves_it_and_the_money_alone()
     {
-        var prefs = TruckRoad.Store(10, TruckRoad.At(4, TruckRoad.BeforeLoading(4)));
+        var last = TruckVersions.Game.Count;
+        var prefs = TruckRoad.Store(10, TruckRoad.At(last, TruckRoad.BeforeLoading(last)));
         prefs.SetFloat("Currency", 1e6f);
         using var world = new FactoryWorld(prefs);
         var game = GameManager.Instance!;
@@ -198,7 +199,7 @@ public class TruckPurchaseTests
         world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
         world.Step();
         Assert.False(truck.GameObject.IsDestroyed);
-        Assert.Equal(new[] { 4 }, TruckRoad.Trucks().Select(t => t.truckVersion));
+        Assert.Equal(new[] { last }, TruckRoad.Trucks().Select(t => t.truckVersion));
         Assert.Equal(currency, SaveManager.Instance.Currency);
     }
 
