@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
+using Pressworks.Game.Templates;
 using Pressworks.Game.Trucks;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
@@ -134,7 +135,7 @@ public class FactoryLookTests
         }
     }
 
-    public static IEnumerable<object[]> Kinds() => Enumerable.Range(0, 10).Select(i => new object[] { i });
+    public static IEnumerable<object[]> Kinds() => Enumerable.Range(0, MoldLevels.Game.Count).Select(i => new object[] { i });
 
     private readonly record struct Extent(float MinX, float MaxX, float Height);
 
