@@ -14,7 +14,6 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal int Order;
     internal bool Removed;
 
     public bool Enabled

@@ -23,7 +23,6 @@ public sealed class Scene : IDisposable
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<Behaviour> _scratch = new();
     private int _suspend;
-    private int _nextOrder;
     private bool _behavioursRemoved;
 
     public Scene(Runtime runtime, string name, int buildIndex = -1)
@@ -150,7 +149,6 @@ public sealed class Scene : IDisposable
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        b.Order = _nextOrder++;
         _behaviours.Add(b);
         var calls = UpdateCallbacks.Of(b);
         if (calls.Update) _updates.Add(b);
