@@ -150,4 +150,18 @@ public class SettingsTests
         world.Step();
         Assert.True(game.touchSpeed > 0f);
     }
+
+    [Fact]
+    public void On_a_first_launch_the_hidden_menu_and_pause_button_take_no_key()
+    {
+        using var world = new FactoryWorld();
+        world.StepSeconds(0.6f);
+        var save = SaveManager.Instance;
+        var currency = save.Currency;
+        foreach (var key in new[] { Key.One, Key.Two, Key.Three, Key.Four, Key.Five, Key.Six, Key.P })
+            world.Step(input: Pressing(key));
+        world.Step();
+        Assert.Equal((0, 0, currency), (save.MoldLevel, save.TruckLevel, save.Currency));
+        Assert.False(world.Scene.Paused);
+    }
 }
