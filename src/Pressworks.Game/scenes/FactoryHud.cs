@@ -21,7 +21,7 @@ internal static class FactoryHud
     public const float SlotHeight = 118f;
 
     /// <summary>Builds the canvas and its views; returns the root the view registry searches and the merge banner.</summary>
-    public static (Transform Views, GameObject MergeBanner) Build(Scene scene, FactoryChannels channels)
+    public static (Transform Views, GameObject MergeBanner, MenuKeys Keys) Build(Scene scene, FactoryChannels channels)
     {
         var canvas = SceneObjects.Empty(scene, "Canvas");
         canvas.AddComponent<UICanvas>();
@@ -83,13 +83,13 @@ internal static class FactoryHud
         var pauseView = BuildPauseView(scene, views.Transform);
         SceneObjects.Empty(scene, "PauseMenu", canvas.Transform).AddComponent(new PauseMenu { onPauseEvent = channels.Pause, pauseView = pauseView });
         pauseView.fullscreen = SceneObjects.Empty(scene, "FullscreenSwitch", canvas.Transform).AddComponent<FullscreenSwitch>();
-        SceneObjects.Empty(scene, "MenuKeys", canvas.Transform).AddComponent(new MenuKeys
+        var keys = SceneObjects.Empty(scene, "MenuKeys", canvas.Transform).AddComponent(new MenuKeys
         {
             menuButtons = new[] { menu.m_AddMoldButton, menu.m_AddTruckButton, menu.m_SpeedButton, menu.m_IncomeButton, menu.m_KnifeUpgradeButton, menu.m_TruckUpgradeButton },
             pauseButton = pauseButton,
             pauseView = pauseView,
         });
-        return (views.Transform, banner);
+        return (views.Transform, banner, keys);
     }
 
     /// <summary>The menu and the slots whose labels the heads-up display writes.</summary>

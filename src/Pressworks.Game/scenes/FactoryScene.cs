@@ -79,7 +79,7 @@ public static class FactoryScene
         var (marker, sign) = BuildDropMarker(scene);
         SceneObjects.Empty(scene, "DropHighlight", molds.Transform).AddComponent(new DropHighlight { hand = hand, marker = marker, mergeSign = sign });
 
-        var (ui, banner) = FactoryHud.Build(scene, channels);
+        var (ui, banner, keys) = FactoryHud.Build(scene, channels);
         units.mergeNameObj = banner;
         var hud = ui.GameObject.GetComponentInChildren<Hud>(includeInactive: true)!;
         FactoryRouteMap.Build(scene, hud.Transform, game, route);
@@ -94,7 +94,7 @@ public static class FactoryScene
             landscapePlaces = FactoryHud.LandscapePlaces(scene),
         });
         FactoryDecor.Build(scene);
-        FactoryWelcome.Build(scene, ui.Parent!, managers.Transform);
+        keys.welcomeBackView = FactoryWelcome.Build(scene, ui.Parent!, managers.Transform).view!.GameObject;
         BuildReports(scene, managers.Transform, hud, views.tutoComponent);
     }
 

@@ -7,7 +7,8 @@ namespace Pressworks.Game.UI;
 /// <summary>
 /// The keyboard's way to the buttons: 1 to 6 press the menu's six buttons in their order, P the
 /// pause button, and P again, while the pause panel shows, its resume button. A key presses the
-/// button as a tap would, so a hidden or unlit button does nothing.
+/// button as a tap would, so a hidden or unlit button does nothing, and while the welcome back
+/// panel covers the screen, as it does taps, no key reaches what lies behind it.
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
@@ -17,11 +18,13 @@ public sealed class MenuKeys : Behaviour
     public SimpleButton[] menuButtons = Array.Empty<SimpleButton>();
     public SimpleButton? pauseButton;
     public PauseView? pauseView;
+    public GameObject? welcomeBackView;
 
     protected override void Awake() => RunsWhilePaused = true;
 
     protected override void Update()
     {
+        if (welcomeBackView != null && welcomeBackView.ActiveSelf) return;
         var input = Runtime.Input;
         var paused = pauseView != null && pauseView.GameObject.ActiveSelf;
         if (input.GetKeyDown(Key.P))

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Game.Audio;
+using Pressworks.Game.Away;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Input;
@@ -149,6 +150,32 @@ public class SettingsTests
         world.Step(input: Pressing(Key.Space));
         world.Step();
         Assert.True(game.touchSpeed > 0f);
+    }
+
+    [Fact]
+    public void While_the_welcome_back_panel_shows_no_key_reaches_the_menu_or_the_pause_button()
+    {
+        var prefs = FactoryWorld.PastTutorial();
+        prefs.SetFloat("Currency", 100000f);
+        prefs.SetString(AwayEarnings.k_LastSeenUtc, "2027-01-02T10:00:00Z");
+        prefs.SetFloat(AwayEarnings.k_AwayRate, 10f);
+        using var world = new FactoryWorld(prefs);
+        world.Runtime.Clock = new SetClock("2027-01-02T12:00:00Z");
+        world.StepSeconds(0.6f);
+        var save = SaveManager.Instance;
+        var level = save.MoldLevel;
+        var view = world.Scene.FindFirst<WelcomeBackView>()!;
+        Assert.True(view.GameObject.ActiveSelf);
+
+        world.Step(input: Pressing(Key.One));
+        world.Step(input: Pressing(Key.P));
+        world.Step();
+        Assert.Equal((level, false), (save.MoldLevel, world.Scene.Paused));
+
+        world.Click("CollectButton");
+        world.Step(input: Pressing(Key.One));
+        world.Step();
+        Assert.Equal(level + 1, save.MoldLevel);
     }
 
     [Fact]
