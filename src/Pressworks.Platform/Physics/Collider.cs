@@ -31,6 +31,10 @@ public abstract class Collider : Component
     internal bool Removed;
     /// <summary>When the collider first joined the world: a trigger reports what it holds in this order.</summary>
     internal int JoinOrder;
+    /// <summary>For a trigger: where the pairs it held after a round sit in the world's pair list, and that round.</summary>
+    internal int HeldStart;
+    internal int HeldCount;
+    internal int HeldRound = -1;
 
     public bool IsTrigger
     {

@@ -1,9 +1,7 @@
-using System.Runtime.CompilerServices;
-
 namespace Pressworks.Platform.Physics;
 
-/// <summary>A trigger and a solid collider overlapping it.</summary>
-internal readonly struct ColliderPair : IEquatable<ColliderPair>
+/// <summary>A trigger and a solid collider overlapping it; both are null once the pair was dropped.</summary>
+internal readonly struct ColliderPair
 {
     public ColliderPair(Collider trigger, Collider other)
     {
@@ -15,10 +13,4 @@ internal readonly struct ColliderPair : IEquatable<ColliderPair>
     public Collider Other { get; }
 
     public bool Involves(Collider c) => ReferenceEquals(Trigger, c) || ReferenceEquals(Other, c);
-
-    public bool Equals(ColliderPair other) => ReferenceEquals(Trigger, other.Trigger) && ReferenceEquals(Other, other.Other);
-
-    public override bool Equals(object? obj) => obj is ColliderPair p && Equals(p);
-
-    public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Trigger), RuntimeHelpers.GetHashCode(Other));
 }

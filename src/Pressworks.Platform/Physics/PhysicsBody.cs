@@ -31,6 +31,10 @@ internal sealed class PhysicsBody
     public RigidBody? Jb;
     public bool Dirty;
     public int SyncedVersion = -1;
+    /// <summary>Set when the last sync moved the Jitter body to its transform's pose.</summary>
+    public bool Teleported;
+    /// <summary>The last trigger round in which this body moved, changed shape or changed kind.</summary>
+    public int MovedRound = -1;
 
     public bool IsEmpty => Rigidbody == null && Colliders.Count == 0;
 
@@ -39,6 +43,7 @@ internal sealed class PhysicsBody
     {
         if (World.IsDisposed) return null;
         if (Dirty) Refresh();
+        Teleported = false;
         if (Jb != null) SyncFromTransforms();
         return Jb;
     }
@@ -89,6 +94,7 @@ internal sealed class PhysicsBody
         if (!c.InBody) return;
         c.InBody = false;
         World.ShapeRemoved(c);
+        World.BodyMoved(this);
         if (Jb != null && c.Shape != null) Jb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
     }
 
@@ -103,8 +109,8 @@ internal sealed class PhysicsBody
             var r = t.Rotation;
             if (p != _writtenPosition || r != _writtenRotation)
             {
-                jb.Position = p.ToJ();
-                jb.Orientation = r.ToJ();
+                Teleport(jb, p.ToJ(), r.ToJ());
+                Teleported = true;
                 _writtenPosition = p;
                 _writtenRotation = r;
             }
@@ -124,6 +130,18 @@ internal sealed class PhysicsBody
             if (c.InBody && (c.GeometryDirty || moved) && c.UpdateGeometry()) changed = true;
         }
         if (changed) ShapesChanged(jb);
+    }
+
+    /// <summary>
+    /// Moves the Jitter body to a pose. Each of Jitter's pose setters stores its part, then refits
+    /// the body's inertia and tree bounds, drops its contacts and wakes it; the orientation is
+    /// stored bare so that work runs once, from the position's setter, for the whole pose.
+    /// </summary>
+    private void Teleport(RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        World.BodyMoved(this);
+        jb.Data.Orientation = orientation;
+        jb.Position = position;
     }
 
     /// <summary>Writes the simulated pose back to the transform when it moved.</summary>
@@ -151,6 +169,7 @@ internal sealed class PhysicsBody
 
     public void ApplyMotionType(RigidBody jb)
     {
+        World.BodyMoved(this);
         var rb = Rigidbody;
         if (rb == null || rb.Removed)
         {
@@ -194,6 +213,7 @@ internal sealed class PhysicsBody
         jb.Orientation = _writtenRotation.ToJ();
         SyncedVersion = t.Version;
         Jb = jb;
+        World.BodyMoved(this);
         ApplyMotionType(jb);
         var rb = Rigidbody;
         if (rb != null && !rb.Removed)
@@ -214,6 +234,7 @@ internal sealed class PhysicsBody
         if (jb.MotionType == MotionType.Dynamic && Rigidbody != null) jb.SetMassInertia(Rigidbody.StoredMass);
         // Re-assigning the position refreshes the tree bounds, drops stale contacts and wakes the body.
         jb.Position = jb.Position;
+        World.BodyMoved(this);
     }
 
     private void OnBeginCollide(Arbiter arbiter)

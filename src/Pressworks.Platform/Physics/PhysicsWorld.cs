@@ -12,8 +12,9 @@ namespace Pressworks.Platform.Physics;
 /// <summary>
 /// The scene's physics world, on Jitter2. Each fixed step it moves bodies whose transforms changed,
 /// steps the simulation, writes poses back to transforms, then reports triggers and collisions to
-/// the behaviours of both objects. Triggers are tracked here (Jitter has none): each trigger's
-/// overlaps are found after the step and compared with the previous step's. Transforms that carry a
+/// the behaviours of both objects. Triggers are tracked here (Jitter has none): after the step each
+/// trigger's overlaps are compared with the previous step's, re-tested only where a body moved, so
+/// a trigger over a sleeping pile costs next to nothing. Transforms that carry a
 /// body or a collider tell the world when they move, so a sync visits only those, not every body
 /// (a pile of resting boxes costs nothing); the write-back visits only the bodies Jitter has awake.
 /// </summary>
@@ -32,8 +33,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _rehome = new();
     private List<ColliderPair> _pairs = new();
     private List<ColliderPair> _nextPairs = new();
-    private HashSet<ColliderPair> _pairSet = new();
-    private HashSet<ColliderPair> _nextSet = new();
+    private bool[] _kept = new bool[64];
+    private readonly List<PhysicsBody> _movedBodies = new();
+    private readonly List<MovedShape> _movedShapes = new();
+    private int _round;
     private readonly List<PhysicsEvent> _triggerEvents = new();
     private readonly List<PhysicsEvent> _collisionEvents = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -94,6 +97,7 @@ public sealed class PhysicsWorld : IDisposable
             var jb = rb.Body?.Jb;
             if (jb != null && rb.IsKinematic && !rb.Removed) jb.Velocity = (rb.MoveTarget.ToJ() - jb.Position) * (1f / dt);
         }
+        MarkAwake();
         _stepping = true;
         try
         {
@@ -325,6 +329,17 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddMover(Rigidbody rb) => _movers.Add(rb);
 
+    /// <summary>
+    /// The body moved, changed its shapes or its kind since the last trigger round: the triggers
+    /// test it again. What did not move keeps its trigger pairs without a test.
+    /// </summary>
+    internal void BodyMoved(PhysicsBody body)
+    {
+        if (body.MovedRound == _round) return;
+        body.MovedRound = _round;
+        _movedBodies.Add(body);
+    }
+
     internal void ShapeAdded(Collider c)
     {
         _byShape[c.Shape!.ShapeId] = c;
@@ -391,15 +406,20 @@ public sealed class PhysicsWorld : IDisposable
         _dirty.Add(body);
     }
 
+    /// <summary>Drops the collider's pairs where they stand, so the triggers' ranges stay valid; its body is tested afresh.</summary>
     private void PurgePairs(Collider c)
     {
-        for (var i = _pairs.Count - 1; i >= 0; i--)
-        {
-            var pair = _pairs[i];
-            if (!pair.Involves(c)) continue;
-            _pairs.RemoveAt(i);
-            _pairSet.Remove(pair);
-        }
+        if (c.Body != null) BodyMoved(c.Body);
+        for (var i = 0; i < _pairs.Count; i++)
+            if (_pairs[i].Involves(c)) _pairs[i] = default;
+    }
+
+    /// <summary>Bodies Jitter has awake move in the step; taken before it and after, so one falling asleep in it counts too.</summary>
+    private void MarkAwake()
+    {
+        var awake = _jitter.RigidBodies.Active;
+        for (var i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is PhysicsBody b) BodyMoved(b);
     }
 
     /// <summary>
@@ -412,10 +432,18 @@ public sealed class PhysicsWorld : IDisposable
         if (_nextPairs.Count - first > 1) CollectionsMarshal.AsSpan(_nextPairs)[first..].Sort(ByJoinOrder);
     }
 
+    /// <summary>
+    /// One trigger round after the step. A trigger whose body moved asks the tree for what it
+    /// overlaps; one that stood keeps the pairs whose other body stood too and tests only the
+    /// shapes of bodies that moved. Each trigger's pairs go out in join order; a pair held before
+    /// is a stay, a new one an enter, and a held one not found again an exit.
+    /// </summary>
     private void FindTriggerPairs()
     {
+        MarkAwake();
+        CollectMovedShapes();
         _nextPairs.Clear();
-        _nextSet.Clear();
+        var round = _round;
         var tree = _jitter.DynamicTree;
         for (var i = 0; i < _triggers.Count; i++)
         {
@@ -424,36 +452,104 @@ public sealed class PhysicsWorld : IDisposable
             var shape = trigger.Shape;
             if (jb == null || shape == null) continue;
             var triggerHasBody = trigger.AttachedRigidbody != null;
-            _hits.Clear();
-            tree.Query(_hits, shape.WorldBoundingBox);
             var first = _nextPairs.Count;
-            for (var h = 0; h < _hits.Count; h++)
+            if (trigger.Body!.MovedRound == round)
             {
-                if (_hits[h] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
-                if (other.IsTrigger || other.Body == trigger.Body) continue;
-                if (!triggerHasBody && other.AttachedRigidbody == null) continue;
-                var ob = otherShape.RigidBody;
-                if (!NarrowPhase.Overlap(shape, otherShape, jb.Orientation, ob.Orientation, jb.Position, ob.Position)) continue;
-                var pair = new ColliderPair(trigger, other);
-                if (_nextSet.Add(pair)) _nextPairs.Add(pair);
+                _hits.Clear();
+                tree.Query(_hits, shape.WorldBoundingBox);
+                for (var h = 0; h < _hits.Count; h++)
+                {
+                    if (_hits[h] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
+                    if (other.IsTrigger || other.Body == trigger.Body) continue;
+                    if (!triggerHasBody && other.AttachedRigidbody == null) continue;
+                    var ob = otherShape.RigidBody;
+                    if (!NarrowPhase.Overlap(shape, otherShape, jb.Orientation, ob.Orientation, jb.Position, ob.Position)) continue;
+                    _nextPairs.Add(new ColliderPair(trigger, other));
+                }
+            }
+            else
+            {
+                if (trigger.HeldRound == round - 1)
+                {
+                    var end = trigger.HeldStart + trigger.HeldCount;
+                    for (var k = trigger.HeldStart; k < end; k++)
+                    {
+                        var held = _pairs[k];
+                        if (held.Trigger is not null && held.Other.Body is { } ob && ob.MovedRound != round) _nextPairs.Add(held);
+                    }
+                }
+                var box = shape.WorldBoundingBox;
+                var moved = CollectionsMarshal.AsSpan(_movedShapes);
+                for (var m = 0; m < moved.Length; m++)
+                {
+                    var other = moved[m].Collider;
+                    if (!Overlaps(box, moved[m].Box) || other.Body == trigger.Body) continue;
+                    if (!triggerHasBody && other.AttachedRigidbody == null) continue;
+                    var ob = other.Body!.Jb!;
+                    if (!NarrowPhase.Overlap(shape, other.Shape!, jb.Orientation, ob.Orientation, jb.Position, ob.Position)) continue;
+                    _nextPairs.Add(new ColliderPair(trigger, other));
+                }
             }
             SortByJoinOrder(first);
         }
         _hits.Clear();
-        for (var i = 0; i < _nextPairs.Count; i++)
+        if (_kept.Length < _pairs.Count) _kept = new bool[Math.Max(_pairs.Count, _kept.Length * 2)];
+        Array.Clear(_kept, 0, _pairs.Count);
+        for (var i = 0; i < _nextPairs.Count;)
         {
-            var pair = _nextPairs[i];
-            var kind = _pairSet.Contains(pair) ? PhysicsEventKind.TriggerStay : PhysicsEventKind.TriggerEnter;
-            _triggerEvents.Add(new PhysicsEvent(kind, pair.Trigger, pair.Other, Vector3.Zero));
+            var trigger = _nextPairs[i].Trigger;
+            var start = i;
+            var heldStart = trigger.HeldRound == round - 1 ? trigger.HeldStart : 0;
+            var heldEnd = trigger.HeldRound == round - 1 ? heldStart + trigger.HeldCount : 0;
+            for (; i < _nextPairs.Count && _nextPairs[i].Trigger == trigger; i++)
+            {
+                var pair = _nextPairs[i];
+                var kind = PhysicsEventKind.TriggerEnter;
+                for (var k = heldStart; k < heldEnd; k++)
+                {
+                    if (!ReferenceEquals(_pairs[k].Other, pair.Other) || !ReferenceEquals(_pairs[k].Trigger, trigger)) continue;
+                    _kept[k] = true;
+                    kind = PhysicsEventKind.TriggerStay;
+                    break;
+                }
+                _triggerEvents.Add(new PhysicsEvent(kind, trigger, pair.Other, Vector3.Zero));
+            }
+            trigger.HeldStart = start;
+            trigger.HeldCount = i - start;
+            trigger.HeldRound = round;
         }
         for (var i = 0; i < _pairs.Count; i++)
         {
             var pair = _pairs[i];
-            if (!_nextSet.Contains(pair)) _triggerEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, Vector3.Zero));
+            if (pair.Trigger is not null && !_kept[i]) _triggerEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, Vector3.Zero));
         }
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        (_pairSet, _nextSet) = (_nextSet, _pairSet);
+        _movedBodies.Clear();
+        _movedShapes.Clear();
+        _round++;
     }
+
+    /// <summary>The solid shapes of the bodies that moved this round, with their boxes.</summary>
+    private void CollectMovedShapes()
+    {
+        for (var i = 0; i < _movedBodies.Count; i++)
+        {
+            var body = _movedBodies[i];
+            if (body.Jb == null) continue;
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider.InBody && !collider.IsTrigger && collider.Shape != null)
+                    _movedShapes.Add(new MovedShape(collider, collider.Shape.WorldBoundingBox));
+            }
+        }
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>Delivers the reports; handlers may switch off or move anything, so each report re-checks both colliders.</summary>
     private void Dispatch(List<PhysicsEvent> events)
@@ -478,13 +574,16 @@ public sealed class PhysicsWorld : IDisposable
         if (rb != null && rb.GameObject != own && receiver.IsLive && other.IsLive) SendTo(rb.GameObject, kind, other, collision);
     }
 
-    /// <summary>Calls every created behaviour of an active object, enabled or not.</summary>
+    /// <summary>
+    /// Calls every created behaviour of an active object, enabled or not. Only a handler can switch
+    /// either object off, so both are checked before the first call and after each one.
+    /// </summary>
     private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, Collision? collision)
     {
+        if (!target.ActiveInHierarchy || !other.IsLive) return;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (!target.ActiveInHierarchy || !other.IsLive) return;
             if (components[i] is not Behaviour { Awoken: true, Removed: false } b) continue;
             try
             {
@@ -499,6 +598,7 @@ public sealed class PhysicsWorld : IDisposable
             catch (Exception e) when (target.Scene.Runtime.Faults.Contain(e, b, kind.ToString()))
             {
             }
+            if (!target.ActiveInHierarchy || !other.IsLive) return;
         }
     }
 

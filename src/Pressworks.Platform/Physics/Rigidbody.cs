@@ -98,8 +98,10 @@ public sealed class Rigidbody : Component
             Transform.Position = value;
             if (Live is { } jb)
             {
-                jb.Position = value.ToJ();
-                Body!.MarkPoseSynced();
+                // The sync that brought the body up to date may have put it there already.
+                if (!Body!.Teleported || jb.Position != value.ToJ()) jb.Position = value.ToJ();
+                Body.World.BodyMoved(Body);
+                Body.MarkPoseSynced();
             }
         }
     }
@@ -113,8 +115,10 @@ public sealed class Rigidbody : Component
             Transform.Rotation = value;
             if (Live is { } jb)
             {
-                jb.Orientation = Quaternion.Normalize(value).ToJ();
-                Body!.MarkPoseSynced();
+                var orientation = Quaternion.Normalize(value).ToJ();
+                if (!Body!.Teleported || jb.Orientation != orientation) jb.Orientation = orientation;
+                Body.World.BodyMoved(Body);
+                Body.MarkPoseSynced();
             }
         }
     }

@@ -144,4 +144,58 @@ public sealed class PhysicsTriggerTests : PhysicsTests
         // The rigid body's object hears what its child colliders meet.
         Assert.Equal(["enter Pod", "stay Pod"], carrierLog.Folded());
     }
+
+    [Fact]
+    public void A_sleeping_pile_in_a_trigger_keeps_its_stays_and_a_box_moved_while_asleep_exits_and_enters()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var zone = Record(Box(Scene, "Zone", new Vector3(0, 1, 0), new Vector3(8, 2, 4), trigger: true));
+        var boxes = new List<Rigidbody>();
+        for (var i = 0; i < 4; i++) boxes.Add(AddBody(Box(Scene, "Box" + i, new Vector3(i * 1.5f - 2.25f, 0.5f, 0), Vector3.One)));
+        Step(150);
+        Assert.All(boxes, b => Assert.True(b.IsSleeping));
+        Assert.Equal(["enter Box0", "enter Box1", "enter Box2", "enter Box3", "stay Box0", "stay Box1", "stay Box2", "stay Box3"], zone.Folded()[..8]);
+
+        zone.Log.Clear();
+        Step(100);
+        Assert.Equal(400, zone.Log.Count);
+        Assert.All(zone.Log, entry => Assert.StartsWith("stay ", entry));
+        Assert.Equal(["stay Box0", "stay Box1", "stay Box2", "stay Box3"], zone.Log[^4..]);
+
+        zone.Log.Clear();
+        boxes[2].Transform.Position = new Vector3(8, 0.5f, 0);
+        Step();
+        boxes[2].Transform.Position = new Vector3(0.75f, 0.5f, 0);
+        Step();
+        Assert.Equal(["stay Box0", "stay Box1", "stay Box3", "exit Box2", "stay Box0", "stay Box1", "enter Box2", "stay Box3"], zone.Log);
+    }
+
+    [Theory]
+    [InlineData(true)]  // a kinematic bar turned into a standing static trigger
+    [InlineData(false)] // a static bar turned into a standing kinematic trigger
+    public void A_bar_turned_by_its_transform_turns_in_the_world_too(bool barHasBody)
+    {
+        Load();
+        var bar = Box(Scene, "Bar", Vector3.Zero, new Vector3(4, 0.2f, 0.2f));
+        if (barHasBody) AddBody(bar, kinematic: true);
+        var sensor = Box(Scene, "Sensor", new Vector3(0, 1.5f, 0), new Vector3(0.5f), trigger: true);
+        var sensorBody = barHasBody ? null : AddBody(sensor, kinematic: true);
+        var log = Record(sensor);
+        var down = new Ray(new Vector3(1.5f, 5, 0), -Vector3.UnitY);
+        // Long enough for a standing body to fall asleep: the turn alone must bring the pair up.
+        Step(80);
+        if (sensorBody != null) Assert.True(sensorBody.IsSleeping);
+        Assert.True(Scene.Physics.Raycast(down, out var lying));
+        Assert.Equal(4.9f, lying.Distance, 1e-3f);
+
+        bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Step(2);
+        Assert.False(Scene.Physics.Raycast(down, out _));
+        bar.Transform.Rotation = Quaternion.Identity;
+        Step(2);
+
+        Assert.Equal(["enter Bar", "stay Bar", "exit Bar"], log.Log);
+        Assert.True(Scene.Physics.Raycast(down, out _));
+    }
 }
