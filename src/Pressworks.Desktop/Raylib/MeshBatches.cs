@@ -7,12 +7,13 @@ namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
 /// Holds back the meshes of a 3D pass and draws them together: solid meshes that share a shape
-/// and a surface (boxes of a stack, pods, steel parts) go out as one instanced draw, a software
-/// renderer paying per draw far more than per copy; see-through ones follow in the order they
-/// came, over everything solid. Patterned surfaces (a scrolling belt changes its own every frame)
-/// and radial fills (their arc is set per draw) are drawn alone. The matrices kept are raylib's (column-vector) layout. A surface whose colour
-/// changes makes new batches as it goes: batches unused for a while are swept up and reused, so
-/// none of this allocates once running.
+/// and a surface but for its colour (boxes of a stack, pods, steel parts, every plain cube of the
+/// factory) go out as one instanced draw, each copy's colour in the bottom row of its matrix, a
+/// software renderer paying per draw far more than per copy; see-through ones follow in the order
+/// they came, over everything solid. Radial fills (their arc is set per draw) are drawn alone. The
+/// matrices kept are raylib's (column-vector) layout. A pattern that scrolls (the belt's) makes
+/// new batches as it goes: batches unused for a while are swept up and reused, so none of this
+/// allocates once running.
 /// </summary>
 internal sealed class MeshBatches
 {
@@ -25,13 +26,13 @@ internal sealed class MeshBatches
     private readonly List<(MeshShape Shape, Matrix4x4 Model, Material Material)> _alone = new();
     private readonly List<(MeshShape Shape, Matrix4x4 Model, Material Material)> _seeThrough = new();
 
-    /// <summary>What makes two draws the same draw but for their placement.</summary>
-    private readonly record struct Key(MeshShape Shape, TexturePattern Pattern, Color Color, Color PatternColor, Vector2 Offset, Vector2 Scale);
+    /// <summary>What makes two draws the same draw but for their placement and colour.</summary>
+    private readonly record struct Key(MeshShape Shape, TexturePattern Pattern, Color PatternColor, Vector2 Offset, Vector2 Scale);
 
     private sealed class Batch
     {
         public MeshShape Shape;
-        /// <summary>The first material seen of this surface this pass; the others have equal values.</summary>
+        /// <summary>The first material seen of this surface this pass; the others have equal values but for the colour.</summary>
         public Material Material = null!;
         public Matrix4x4[] Models = new Matrix4x4[8];
         public int Count;
@@ -40,7 +41,7 @@ internal sealed class MeshBatches
 
     public bool Empty => _used.Count == 0 && _alone.Count == 0 && _seeThrough.Count == 0;
 
-    /// <summary>Keeps a draw for the flush; a raylib-layout matrix.</summary>
+    /// <summary>Keeps a draw for the flush; a raylib-layout matrix of a placement (its bottom row 0, 0, 0, 1).</summary>
     public void Add(MeshShape shape, in Matrix4x4 model, Material material)
     {
         if (material.Color.A < 255)
@@ -48,12 +49,12 @@ internal sealed class MeshBatches
             _seeThrough.Add((shape, model, material));
             return;
         }
-        if (material.Pattern != TexturePattern.None || material.Shader == MaterialShader.RadialFill)
+        if (material.Shader == MaterialShader.RadialFill)
         {
             _alone.Add((shape, model, material));
             return;
         }
-        var key = new Key(shape, material.Pattern, material.Color, material.PatternColor, material.MainTextureOffset, material.MainTextureScale);
+        var key = new Key(shape, material.Pattern, material.PatternColor, material.MainTextureOffset, material.MainTextureScale);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = _free.Count > 0 ? _free.Pop() : new Batch();
@@ -67,16 +68,26 @@ internal sealed class MeshBatches
             _used.Add(batch);
         }
         if (batch.Count == batch.Models.Length) Array.Resize(ref batch.Models, batch.Models.Length * 2);
-        batch.Models[batch.Count++] = model;
+        ref var kept = ref batch.Models[batch.Count++];
+        kept = model;
+        var c = material.Color;
+        kept.M41 = c.R / 255f;
+        kept.M42 = c.G / 255f;
+        kept.M43 = c.B / 255f;
+        kept.M44 = 1f;
     }
 
-    /// <summary>Draws what was kept: copies together (a single one on its own), the patterned ones, then the see-through ones in order.</summary>
+    /// <summary>
+    /// Draws what was kept: copies together, colour per copy (a single one on its own, in its
+    /// material's colour and with its placement's bottom row back), the radial fills, then the
+    /// see-through ones in order.
+    /// </summary>
     public void Flush(Action<MeshShape, Matrix4x4, Material> drawOne, Action<MeshShape, Matrix4x4[], int, Material> drawMany)
     {
         for (var i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            if (b.Count == 1) drawOne(b.Shape, b.Models[0], b.Material);
+            if (b.Count == 1) drawOne(b.Shape, Placement(b.Models[0]), b.Material);
             else drawMany(b.Shape, b.Models, b.Count, b.Material);
             b.Count = 0;
         }
@@ -94,6 +105,15 @@ internal sealed class MeshBatches
         }
         _seeThrough.Clear();
         if (++_pass % SweepEvery == 0) Sweep();
+    }
+
+    private static Matrix4x4 Placement(Matrix4x4 coloured)
+    {
+        coloured.M41 = 0f;
+        coloured.M42 = 0f;
+        coloured.M43 = 0f;
+        coloured.M44 = 1f;
+        return coloured;
     }
 
     /// <summary>Puts back the batches of surfaces not drawn for a while.</summary>
