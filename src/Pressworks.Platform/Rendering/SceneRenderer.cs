@@ -5,12 +5,13 @@ namespace Pressworks.Platform.Rendering;
 
 /// <summary>
 /// Begins a frame with the scene's background and hands the world's drawing to a backend: meshes
-/// under the main camera and the light (those wholly out of the camera's sight left out), the shadows of the casters, the sprites (flat and see-through,
-/// so after everything solid and the shadows under them), then 3D text labels
-/// at their projected points (those kept apart laid out so none covers another or leaves the
-/// screen). The interface is drawn over it by its own pass before the host ends the frame. Walks
-/// the tree once a frame without allocating: the labels met on the way are drawn after the world;
-/// the camera and the light are looked for again only when the ones found before are gone.
+/// under the main camera and the light (those wholly out of the camera's sight left out), the
+/// shadows of the casters, the sprites (flat and see-through, so after everything solid and the
+/// shadows under them), then 3D text labels at their projected points (those kept apart laid out
+/// so none covers another or leaves the screen). The interface is drawn over it by its own pass
+/// before the host ends the frame. Walks the tree once a frame without allocating: the labels met
+/// on the way are drawn after the world; the camera and the light are looked for again only when
+/// the ones found before are gone.
 /// </summary>
 public sealed class SceneRenderer
 {
