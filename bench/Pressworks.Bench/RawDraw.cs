@@ -205,7 +205,7 @@ internal sealed unsafe class RawDraw : IDisposable
         foreach (var list in groups.Values)
         {
             if (list.Count < BatchAtLeast) continue;
-            batches.Add(new RawBatch(list[0], list.Select(i => i.Matrix).ToArray()));
+            batches.Add(new RawBatch(list[0], list.Select(i => Coloured(i.Matrix, i.Color)).ToArray()));
             batched.UnionWith(list);
         }
         _batches = batches.ToArray();
@@ -275,6 +275,16 @@ internal sealed unsafe class RawDraw : IDisposable
             DrawMeshInstanced(first.Mesh, _colouredMaterial, batch.Transforms, batch.Transforms.Length);
         }
         IssueRest(_uncoloured);
+    }
+
+    /// <summary>A placement with its colour in the bottom row, as the game's instanced lighting reads it.</summary>
+    private static Matrix4x4 Coloured(Matrix4x4 m, RlColor c)
+    {
+        m.M41 = c.R / 255f;
+        m.M42 = c.G / 255f;
+        m.M43 = c.B / 255f;
+        m.M44 = 1f;
+        return m;
     }
 
     private static Vector3 Axis(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitX;
@@ -387,7 +397,6 @@ internal sealed unsafe class RawDraw : IDisposable
             SetShaderValue(_instanced, uvScaleAt, &scale, ShaderUniformDataType.Vec2);
             SetShaderValue(_instanced, patternAt, &pattern, ShaderUniformDataType.Vec4);
             _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = first.Texture;
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = first.Color;
             DrawMeshInstanced(first.Mesh, _instancedMaterial, batch.Transforms, batch.Transforms.Length);
         }
     }

@@ -9,7 +9,9 @@ namespace Pressworks.Desktop.Raylib;
 /// The game's TTF, rasterised once per whole pixel size it is drawn at, so glyphs land one texel
 /// per pixel at any window size. Sizes not drawn for a while are let go when the cache is full
 /// (a window being resized asks for many). Strings go to raylib through one reusable UTF-8 buffer
-/// so drawing allocates nothing.
+/// so drawing allocates nothing. raylib leaves a 3 × 3 white block in the bottom-right corner of
+/// every atlas: the shapes (rectangles, icons) are drawn from the middle texel of the atlas drawn
+/// last, so a panel, its icon and its text go out in one batch instead of one per change of texture.
 /// </summary>
 internal sealed unsafe class FontText : IDisposable
 {
@@ -56,7 +58,23 @@ internal sealed unsafe class FontText : IDisposable
     {
         var px = PixelSize(pixelSize);
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        fixed (byte* p = Encode(text)) DrawTextEx(At(px), (sbyte*)p, at, px, Spacing(px), color);
+        var font = At(px);
+        ShapesFrom(font.Texture);
+        fixed (byte* p = Encode(text)) DrawTextEx(font, (sbyte*)p, at, px, Spacing(px), color);
+    }
+
+    private static void ShapesFrom(Texture2D atlas)
+    {
+        if (GetShapesTexture().Id == atlas.Id) return;
+        SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
+    }
+
+    /// <summary>Back to raylib's own white texel when the shapes are drawn from an atlas about to go.</summary>
+    private static void ShapesNotFrom(Texture2D atlas)
+    {
+        if (GetShapesTexture().Id != atlas.Id) return;
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
     }
 
     /// <summary>The size in window pixels of a text drawn at a height in window pixels.</summary>
@@ -97,6 +115,7 @@ internal sealed unsafe class FontText : IDisposable
         }
         // Text already queued in this frame's batch may still sample the atlas: draw it first.
         Rlgl.DrawRenderBatchActive();
+        ShapesNotFrom(_sizes[oldest].Font.Texture);
         UnloadFont(_sizes[oldest].Font);
         _sizes.Remove(oldest);
     }
@@ -112,7 +131,11 @@ internal sealed unsafe class FontText : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _sizes.Values) UnloadFont(entry.Font);
+        foreach (var entry in _sizes.Values)
+        {
+            ShapesNotFrom(entry.Font.Texture);
+            UnloadFont(entry.Font);
+        }
         _sizes.Clear();
     }
 }

@@ -7,7 +7,9 @@ namespace Pressworks.Desktop.Raylib;
 
 /// <summary>
 /// Lambert plus ambient for every mesh, in two programs that light alike: one for a mesh drawn on
-/// its own, one for many copies of a mesh drawn at once, each copy placed by its own matrix. A
+/// its own in the material's colour, one for many copies of a mesh drawn at once, each copy placed
+/// by its own matrix and coloured by that matrix's bottom row (a placement's is always 0, 0, 0, 1,
+/// so it is free to carry the copy's colour and is put back before use). A
 /// material's pattern texture blends between its pattern colour (texel 0) and its main colour
 /// (texel 1); the plain white texture leaves the main colour. A radial-fill material (drawn on its
 /// own, never batched) discards the fragments outside its arc.
@@ -21,13 +23,16 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragLocal;
+        flat out vec4 fragColor;
         void main()
         {
+            fragColor = colDiffuse;
             fragUv = vertexTexCoord * uvScale + uvOffset;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLocal = vertexPosition;
@@ -47,13 +52,20 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec3 fragLocal;
+        flat out vec4 fragColor;
         void main()
         {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
             fragUv = vertexTexCoord * uvScale + uvOffset;
-            mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
+            mat3 normalMatrix = transpose(inverse(mat3(m)));
             fragLocal = vertexPosition;
             fragNormal = normalize(normalMatrix * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -62,8 +74,8 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec3 fragLocal;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec4 patternColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -80,9 +92,9 @@ internal sealed unsafe class LitShader : IDisposable
                 if (arcFraction <= 0.0 || a > arcFraction * 6.28318531) discard;
             }
             float t = texture(texture0, fragUv).r;
-            vec3 baseColor = mix(patternColor.rgb, colDiffuse.rgb, t);
+            vec3 baseColor = mix(patternColor.rgb, fragColor.rgb, t);
             float diffuse = max(dot(normalize(fragNormal), -lightDir), 0.0);
-            finalColor = vec4(baseColor * (ambient + lightColor * diffuse), colDiffuse.a);
+            finalColor = vec4(baseColor * (ambient + lightColor * diffuse), fragColor.a);
         }
         """;
 

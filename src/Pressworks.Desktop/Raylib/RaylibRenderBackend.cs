@@ -131,12 +131,11 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib_cs.Raylib.DrawMesh(_meshes[shape], _material, model);
     }
 
-    /// <summary>Copies of one mesh with one surface in a single draw; matrices in raylib's layout.</summary>
+    /// <summary>Copies of one mesh with one surface in a single draw; matrices in raylib's layout, each carrying its copy's colour.</summary>
     private void DrawMany(MeshShape shape, Matrix4x4[] models, int count, Material material)
     {
         _shader.SetSurface(true, material.MainTextureOffset, material.MainTextureScale, material.PatternColor);
         _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns[material.Pattern];
-        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
         DrawMeshInstanced(_meshes[shape], _instancedMaterial, models, count);
     }
 

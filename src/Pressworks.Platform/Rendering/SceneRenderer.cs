@@ -5,12 +5,13 @@ namespace Pressworks.Platform.Rendering;
 
 /// <summary>
 /// Begins a frame with the scene's background and hands the world's drawing to a backend: meshes
-/// under the main camera and the light, the shadows of the casters, the sprites (flat and see-through,
-/// so after everything solid and the shadows under them), then 3D text labels
-/// at their projected points (those kept apart laid out so none covers another or leaves the
-/// screen). The interface is drawn over it by its own pass before the host ends the frame. Walks
-/// the tree once a frame without allocating: the labels met on the way are drawn after the world;
-/// the camera and the light are looked for again only when the ones found before are gone.
+/// under the main camera and the light (those wholly out of the camera's sight left out), the
+/// shadows of the casters, the sprites (flat and see-through, so after everything solid and the
+/// shadows under them), then 3D text labels at their projected points (those kept apart laid out
+/// so none covers another or leaves the screen). The interface is drawn over it by its own pass
+/// before the host ends the frame. Walks the tree once a frame without allocating: the labels met
+/// on the way are drawn after the world; the camera and the light are looked for again only when
+/// the ones found before are gone.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -18,6 +19,8 @@ public sealed class SceneRenderer
     private const float LabelGap = 2f;
     /// <summary>How fast a label that was lifted settles back once the way is clear (per second).</summary>
     private const float LabelSettle = 10f;
+    /// <summary>Half the diagonal of the unit cube: every built-in mesh fits in a sphere this big before its placement.</summary>
+    private const float MeshRadius = 0.8661f;
     private static readonly Color DefaultBackground = new(40, 44, 56);
     private readonly List<ShadowBlob> _shadows = new();
     private readonly List<(SpriteRenderer Renderer, Vector3 Center, Matrix4x4 Model)> _sprites = new();
@@ -29,6 +32,7 @@ public sealed class SceneRenderer
     private Camera? _camera;
     private DirectionalLight? _light;
     private Vector3 _lightDirection;
+    private ViewFrustum _sight;
 
     /// <summary>The shadows of the last frame drawn.</summary>
     public IReadOnlyList<ShadowBlob> Shadows => _shadows;
@@ -52,6 +56,7 @@ public sealed class SceneRenderer
                 ? new LightView(Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)), Color.White, 0.7f, new Color(110, 110, 120))
                 : new LightView(_light.Direction, _light.Color, _light.Intensity, _light.Ambient);
             _lightDirection = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+            _sight = new ViewFrustum(_camera.ViewMatrix * _camera.ProjectionMatrix);
             backend.Begin3D(cam, light);
             _labels.Clear();
             for (var i = 0; i < scene.Roots.Count; i++) DrawWorld(scene.Roots[i], Vector3.Zero);
@@ -122,7 +127,7 @@ public sealed class SceneRenderer
                 case MeshRenderer mr when mr.Enabled:
                     var model = mr.MeshOffset * obj.Transform.LocalToWorldMatrix;
                     model.Translation += offset;
-                    _backend.DrawMesh(mr.Shape, model, mr.Material);
+                    if (_sight.Sees(model.Translation, MeshRadius * LongestAxis(model))) _backend.DrawMesh(mr.Shape, model, mr.Material);
                     break;
                 case SpriteRenderer sr when sr.Enabled && sr.Sprite != null:
                     _sprites.Add((sr, obj.Transform.Position + offset, obj.Transform.LocalToWorldMatrix));
@@ -136,6 +141,10 @@ public sealed class SceneRenderer
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) DrawWorld(children[i].GameObject, offset);
     }
+
+    private static float LongestAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private void PlaceLabel(TextMesh text, Vector3 offset)
     {

@@ -90,7 +90,8 @@ public class RadialFillTests
         using var world = new TestWorld(s =>
         {
             var cam = new GameObject(s, "Camera");
-            cam.Transform.Position = new Vector3(0, 0, 10);
+            // In front of the camera: what it cannot see is not drawn.
+            cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent(new Camera());
             new GameObject(s, "Gauge").AddComponent(new SpriteRenderer { Sprite = new Sprite("Ring", SpriteShape.Ring, Color.White, Color.Clear), Material = gauge });
             new GameObject(s, "Plain").AddComponent(new SpriteRenderer { Sprite = new Sprite("Dot", SpriteShape.Circle, Color.White, Color.Clear) });

@@ -71,4 +71,33 @@ public class SceneRendererTests
         renderer.Draw(world.Scene, backend);
         Assert.Equal(1f, backend.Camera.Position.X);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, 0f, true)]
+    [InlineData(0f, 0f, -10f, 1f, 0f, false)]
+    [InlineData(20f, 0f, 10f, 1f, 0f, false)]
+    [InlineData(0f, 9f, 10f, 1f, 0f, false)]
+    [InlineData(0f, 0f, 300f, 1f, 0f, false)]
+    // The centre lies just right of the view, but the mesh reaches into it.
+    [InlineData(3.5f, 0f, 10f, 1f, 0f, true)]
+    // A floor far wider than the view, its centre well outside it.
+    [InlineData(20f, 0f, 10f, 50f, 0f, true)]
+    // Placed out of sight, drawn in sight.
+    [InlineData(20f, 0f, 10f, 1f, -20f, true)]
+    public void A_mesh_is_drawn_unless_it_lies_wholly_out_of_the_cameras_sight(float x, float y, float z, float meshScale, float drawnOffsetX, bool drawn)
+    {
+        using var world = new TestWorld(s =>
+        {
+            Camera(s, "Cam", Vector3.Zero);
+            var go = new GameObject(s, "Mesh");
+            go.Transform.Position = new Vector3(x, y, z);
+            go.AddComponent(new MeshRenderer { MeshOffset = Matrix4x4.CreateScale(meshScale) });
+            go.AddComponent(new VisualOffset { Offset = new Vector3(drawnOffsetX, 0, 0) });
+        });
+        var backend = new RecordingRenderBackend();
+
+        new SceneRenderer().Draw(world.Scene, backend);
+
+        Assert.Equal(drawn ? 1 : 0, backend.Meshes.Count);
+    }
 }
