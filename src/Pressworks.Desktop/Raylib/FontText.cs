@@ -77,11 +77,25 @@ internal sealed unsafe class FontText : IDisposable
             if (_sizes.Count >= CacheSize) Evict();
             var font = LoadFontFromMemory(".ttf", _ttf, pixels, _codepoints, _codepoints.Length);
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             entry = new Entry { Font = font };
             _sizes[pixels] = entry;
         }
         entry.LastUse = _uses;
         return entry.Font;
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas; the glyphs' own pictures raylib keeps beside it (a megabyte over
+    /// the sizes a window draws) are never read again.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Lets go of the size drawn longest ago.</summary>
