@@ -16,6 +16,7 @@ internal sealed unsafe class FontText : IDisposable
     private const int MinPixels = 6;
     private const int MaxPixels = 200;
     private const int CacheSize = 40;
+    private const int GlyphPadding = 1;
     private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
     private readonly byte[] _ttf;
     private readonly int[] _codepoints;
@@ -75,9 +76,7 @@ internal sealed unsafe class FontText : IDisposable
         if (!_sizes.TryGetValue(pixels, out var entry))
         {
             if (_sizes.Count >= CacheSize) Evict();
-            var font = LoadFontFromMemory(".ttf", _ttf, pixels, _codepoints, _codepoints.Length);
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            DropGlyphImages(font);
+            var font = Rasterise(pixels);
             entry = new Entry { Font = font };
             _sizes[pixels] = entry;
         }
@@ -86,16 +85,39 @@ internal sealed unsafe class FontText : IDisposable
     }
 
     /// <summary>
-    /// Text is drawn from the atlas; the glyphs' own pictures raylib keeps beside it (a megabyte over
-    /// the sizes a window draws) are never read again.
+    /// The glyphs at one size packed into one atlas texture. Text is drawn one texel a pixel, so a
+    /// gap of two texels between glyphs keeps each from bleeding into the next; raylib's own loader
+    /// leaves eight, which often doubles the atlas. The glyphs' own pictures, kept by raylib beside
+    /// the atlas, are never read again and are let go.
     /// </summary>
-    private static void DropGlyphImages(Font font)
+    private Font Rasterise(int pixels)
     {
+        Font font;
+        fixed (byte* ttf = _ttf)
+        fixed (int* codepoints = _codepoints)
+        {
+            var glyphs = LoadFontData(ttf, _ttf.Length, pixels, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs == null) throw new InvalidOperationException($"The font could not be rasterised at {pixels} px.");
+            Rectangle* recs;
+            var atlas = GenImageFontAtlas(glyphs, &recs, _codepoints.Length, pixels, GlyphPadding, 0);
+            font = new Font
+            {
+                BaseSize = pixels,
+                GlyphCount = _codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = LoadTextureFromImage(atlas),
+            };
+            UnloadImage(atlas);
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         for (var i = 0; i < font.GlyphCount; i++)
         {
             UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = default;
         }
+        return font;
     }
 
     /// <summary>Lets go of the size drawn longest ago.</summary>
