@@ -18,7 +18,8 @@ internal sealed unsafe class FontText : IDisposable
     private const int CacheSize = 40;
     private const int GlyphPadding = 1;
     private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
-    private readonly byte[] _ttf;
+    private readonly byte* _ttf;
+    private readonly int _ttfLength;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, Entry> _sizes = new();
     private byte[] _utf8 = new byte[256];
@@ -32,10 +33,12 @@ internal sealed unsafe class FontText : IDisposable
 
     public FontText()
     {
-        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf")
+        // The resource is read in place, inside the assembly's image, which stays mapped while the
+        // game runs: a copy would be 700 KB more.
+        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The font resource is missing.");
-        _ttf = new byte[stream.Length];
-        stream.ReadExactly(_ttf);
+        _ttf = stream.PositionPointer;
+        _ttfLength = (int)stream.Length;
         _codepoints = Codepoints();
     }
 
@@ -93,10 +96,9 @@ internal sealed unsafe class FontText : IDisposable
     private Font Rasterise(int pixels)
     {
         Font font;
-        fixed (byte* ttf = _ttf)
         fixed (int* codepoints = _codepoints)
         {
-            var glyphs = LoadFontData(ttf, _ttf.Length, pixels, codepoints, _codepoints.Length, FontType.Default);
+            var glyphs = LoadFontData(_ttf, _ttfLength, pixels, codepoints, _codepoints.Length, FontType.Default);
             if (glyphs == null) throw new InvalidOperationException($"The font could not be rasterised at {pixels} px.");
             Rectangle* recs;
             var atlas = GenImageFontAtlas(glyphs, &recs, _codepoints.Length, pixels, GlyphPadding, 0);
