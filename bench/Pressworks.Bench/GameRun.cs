@@ -5,22 +5,22 @@ using System.Text.Json;
 namespace Pressworks.Bench;
 
 /// <summary>
-/// One run of the real executable: its wall time, exit code, the dump it wrote and its peak resident
-/// memory (the kernel's high-water mark, read while it runs). Optionally pinned to one core, with the
-/// runtime told it has one.
+/// One run of the real executable: its wall time, exit code, the dump it wrote and its resident
+/// memory (read while it runs). Optionally pinned to one core, with the runtime told it has one.
 /// </summary>
 internal sealed class GameRun
 {
-    private GameRun(double wallSeconds, long peakResidentKb, JsonElement frames, JsonElement dump)
+    private GameRun(double wallSeconds, ResidentMemory resident, JsonElement frames, JsonElement dump)
     {
         WallSeconds = wallSeconds;
-        PeakResidentKb = peakResidentKb;
+        Resident = resident;
         Frames = frames;
         Dump = dump;
     }
 
     public double WallSeconds { get; }
-    public long PeakResidentKb { get; }
+    public ResidentMemory Resident { get; }
+    public long PeakResidentKb => Resident.PeakKb;
     public JsonElement Frames { get; }
     public JsonElement Dump { get; }
 
@@ -46,35 +46,19 @@ internal sealed class GameRun
             using var p = Process.Start(info)!;
             var err = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEndAsync();
-            long peak = 0;
-            while (!p.WaitForExit(50)) peak = Math.Max(peak, HighWaterKb(p.Id));
+            var resident = new ResidentMemory();
+            while (!p.WaitForExit(50)) resident.Sample(p.Id);
             clock.Stop();
             output.Wait();
             if (p.ExitCode != 0) throw new InvalidOperationException($"the game failed with exit code {p.ExitCode}: {err.Result}");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var root = doc.RootElement.Clone();
-            return new GameRun(clock.Elapsed.TotalSeconds, peak, root.GetProperty("frames"), root);
+            return new GameRun(clock.Elapsed.TotalSeconds, resident, root.GetProperty("frames"), root);
         }
         finally
         {
             Directory.Delete(dir, true);
         }
-    }
-
-    /// <summary>VmHWM of a process (of the child when it runs under taskset, which execs it in place).</summary>
-    public static long HighWaterKb(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-        }
-        catch (IOException)
-        {
-            // Gone between the check and the read.
-        }
-        return 0;
     }
 
     public double Figure(string part, string stat) => Frames.GetProperty(part).GetProperty(stat).GetDouble();

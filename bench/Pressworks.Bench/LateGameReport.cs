@@ -94,9 +94,10 @@ internal static class LateGameReport
             Console.WriteLine($"Window 540x1080 through the executable, {windowSeconds:0} s at the game's 60 fps pacing (CPU per part, ms):");
             var window = GameRun.Start(new[] { "--seconds", windowSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play));
             PrintDump(window);
-            Console.WriteLine($"  peak resident memory {window.PeakResidentKb / 1024.0:0.0} MB");
-            var rawPeakKb = RawPeakKb(Math.Min(windowSeconds, 20));
-            Console.WriteLine($"  the raw program (same window, context and shader; a stack drawn instanced): peak resident memory {rawPeakKb / 1024.0:0.0} MB");
+            Console.WriteLine($"  peak resident memory {window.PeakResidentKb / 1024.0:0.0} MB (at the largest: {window.Resident.Split})");
+            var rawResident = RawResident(Math.Min(windowSeconds, 20));
+            var rawPeakKb = rawResident.PeakKb;
+            Console.WriteLine($"  the raw program (same window, context and shader; a stack drawn instanced): peak resident memory {rawPeakKb / 1024.0:0.0} MB (at the largest: {rawResident.Split})");
             figures["rssOverRawMB"] = (window.PeakResidentKb - rawPeakKb) / 1024.0;
             rows.Add(("start to first frame, window", $"{window.StartToFirstFrameMs:0} ms", "<= 1000 ms", window.StartToFirstFrameMs <= 1000));
             rows.Add(("window peak resident memory over the raw program's", $"{figures["rssOverRawMB"]:+0;-0} MB ({window.PeakResidentKb / 1024.0:0} vs {rawPeakKb / 1024.0:0})", "<= 15 MB", figures["rssOverRawMB"] <= 15));
@@ -170,8 +171,8 @@ internal static class LateGameReport
         return (purchase, merge);
     }
 
-    /// <summary>Peak resident memory of the raw window program, run as its own process for <paramref name="seconds"/>.</summary>
-    private static long RawPeakKb(double seconds)
+    /// <summary>Resident memory of the raw window program, run as its own process for <paramref name="seconds"/>.</summary>
+    private static ResidentMemory RawResident(double seconds)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Pressworks.Bench.dll"), "raw-window", seconds.ToString(CultureInfo.InvariantCulture) })
@@ -179,11 +180,11 @@ internal static class LateGameReport
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
-        long peak = 0;
-        while (!p.WaitForExit(50)) peak = Math.Max(peak, GameRun.HighWaterKb(p.Id));
+        var resident = new ResidentMemory();
+        while (!p.WaitForExit(50)) resident.Sample(p.Id);
         output.Wait();
         if (p.ExitCode != 0) throw new InvalidOperationException($"the raw window failed with exit code {p.ExitCode}: {err.Result}");
-        return peak;
+        return resident;
     }
 
     private static void PrintDump(GameRun run)

@@ -18,8 +18,10 @@ internal sealed unsafe class FontText : IDisposable
     private const int MinPixels = 6;
     private const int MaxPixels = 200;
     private const int CacheSize = 40;
+    private const int GlyphPadding = 1;
     private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
-    private readonly byte[] _ttf;
+    private readonly byte* _ttf;
+    private readonly int _ttfLength;
     private readonly int[] _codepoints;
     private readonly Dictionary<int, Entry> _sizes = new();
     private byte[] _utf8 = new byte[256];
@@ -33,10 +35,12 @@ internal sealed unsafe class FontText : IDisposable
 
     public FontText()
     {
-        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf")
+        // The resource is read in place, inside the assembly's image, which stays mapped while the
+        // game runs: a copy would be 700 KB more.
+        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The font resource is missing.");
-        _ttf = new byte[stream.Length];
-        stream.ReadExactly(_ttf);
+        _ttf = stream.PositionPointer;
+        _ttfLength = (int)stream.Length;
         _codepoints = Codepoints();
     }
 
@@ -93,13 +97,47 @@ internal sealed unsafe class FontText : IDisposable
         if (!_sizes.TryGetValue(pixels, out var entry))
         {
             if (_sizes.Count >= CacheSize) Evict();
-            var font = LoadFontFromMemory(".ttf", _ttf, pixels, _codepoints, _codepoints.Length);
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            var font = Rasterise(pixels);
             entry = new Entry { Font = font };
             _sizes[pixels] = entry;
         }
         entry.LastUse = _uses;
         return entry.Font;
+    }
+
+    /// <summary>
+    /// The glyphs at one size packed into one atlas texture. Text is drawn one texel a pixel, so a
+    /// gap of two texels between glyphs keeps each from bleeding into the next; raylib's own loader
+    /// leaves eight, which often doubles the atlas. The glyphs' own pictures, kept by raylib beside
+    /// the atlas, are never read again and are let go.
+    /// </summary>
+    private Font Rasterise(int pixels)
+    {
+        Font font;
+        fixed (int* codepoints = _codepoints)
+        {
+            var glyphs = LoadFontData(_ttf, _ttfLength, pixels, codepoints, _codepoints.Length, FontType.Default);
+            if (glyphs == null) throw new InvalidOperationException($"The font could not be rasterised at {pixels} px.");
+            Rectangle* recs;
+            var atlas = GenImageFontAtlas(glyphs, &recs, _codepoints.Length, pixels, GlyphPadding, 0);
+            font = new Font
+            {
+                BaseSize = pixels,
+                GlyphCount = _codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = LoadTextureFromImage(atlas),
+            };
+            UnloadImage(atlas);
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return font;
     }
 
     /// <summary>Lets go of the size drawn longest ago.</summary>

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pressworks.Desktop.Raylib;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pressworks.Tests.Desktop;
+
+[Collection(RaylibCollection.Name)]
+public class FontTextTests
+{
+    private const string Sample = "Mold 41k Lvl-45 gjpqy W$€✓★";
+
+    /// <summary>
+    /// The game packs its atlases tighter than raylib's own loader and drops the glyph pictures:
+    /// text drawn from them, off the pixel grid so filtering reaches the glyphs' edges, must come
+    /// out as from the loader's font (to a rounding step), from the smallest size to the largest.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(6)]
+    [InlineData(17)]
+    [InlineData(56)]
+    [InlineData(200)]
+    public void Text_from_the_packed_atlas_draws_the_pixels_of_raylibs_own_loader(int pixels)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "font");
+        Assert.True(IsWindowReady());
+        try
+        {
+            using var text = new FontText();
+            var ours = text.Sized(pixels);
+            var theirs = LoaderFont(pixels);
+            try
+            {
+                var spacing = pixels * 0.02f;
+                var size = MeasureTextEx(theirs, Sample, pixels, spacing);
+                Assert.Equal(size, MeasureTextEx(ours, Sample, pixels, spacing));
+                var expected = Drawn(theirs, pixels, spacing, size);
+                var actual = Drawn(ours, pixels, spacing, size);
+                Assert.True(expected.Any(c => c.A != 0), "nothing was drawn");
+                Assert.Equal(expected.Length, actual.Length);
+                var worst = 0;
+                for (var i = 0; i < expected.Length; i++)
+                {
+                    worst = Math.Max(worst, Math.Abs(expected[i].R - actual[i].R));
+                    worst = Math.Max(worst, Math.Abs(expected[i].A - actual[i].A));
+                }
+                // Atlases of other sizes put the texels at other texture coordinates: filtering may round a step apart.
+                Assert.True(worst <= 2, $"a pixel differs by {worst} of 255");
+            }
+            finally
+            {
+                UnloadFont(theirs);
+            }
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static Font LoaderFont(int pixels)
+    {
+        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf")!;
+        var ttf = new byte[stream.Length];
+        stream.ReadExactly(ttf);
+        var codepoints = new List<int>();
+        foreach (var rune in Sample.EnumerateRunes())
+            if (!codepoints.Contains(rune.Value)) codepoints.Add(rune.Value);
+        var font = LoadFontFromMemory(".ttf", ttf, pixels, codepoints.ToArray(), codepoints.Count);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static Color[] Drawn(Font font, int pixels, float spacing, Vector2 size)
+    {
+        var target = LoadRenderTexture((int)size.X + 8, (int)size.Y + 8);
+        try
+        {
+            BeginTextureMode(target);
+            ClearBackground(new Color(0, 0, 0, 0));
+            DrawTextEx(font, Sample, new Vector2(3.3f, 2.6f), pixels, spacing, Color.White);
+            EndTextureMode();
+            var image = LoadImageFromTexture(target.Texture);
+            try
+            {
+                var colors = new Color[image.Width * image.Height];
+                for (var y = 0; y < image.Height; y++)
+                    for (var x = 0; x < image.Width; x++) colors[y * image.Width + x] = GetImageColor(image, x, y);
+                return colors;
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+}
