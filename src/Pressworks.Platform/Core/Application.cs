@@ -11,9 +11,11 @@ public sealed class Application
     public const int WidestFrame = 1920;
 
     private float _frameWidth = ReferenceWidth;
+    // A signal handler asks to quit from its own thread; the frame loop must see it at its next check.
+    private volatile bool _quitRequested;
 
     public int TargetFrameRate { get; set; } = 60;
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Whether the game asks for the whole screen; the host's window follows it (a headless host just keeps it).</summary>
     public bool Fullscreen { get; set; }
@@ -27,5 +29,5 @@ public sealed class Application
 
     public float ScreenHeight => ReferenceHeight;
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 }
