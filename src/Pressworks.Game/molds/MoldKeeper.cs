@@ -101,7 +101,7 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
                 Runtime.Log.Warning($"Two saved molds stand on {(m.OnSpawnPod ? "spawn" : "circuit")} pod {m.PodIndex}; the second was left out.");
                 continue;
             }
-            var mold = Scene.Instantiate(units.moldPrefabs[m.Level], pod.Position, Quaternion.Identity);
+            var mold = MoldPool.Instance!.Take(m.Level, pod.Position);
             var drop = mold.GetComponent<DropCheck>()!;
             drop.isOnSpawnPod = m.OnSpawnPod;
             drop.currentSlotPos = pod.Position;
