@@ -38,6 +38,14 @@ public sealed class MountBox : Behaviour
     public readonly Vector3 center = Vector3.Zero;
     public TextMesh? capacityText;
 
+    private string _paidText = "";
+    private Action? _delayResume;
+    private Action? _delayDeactivate;
+
+    // The load texts made so far, by loaded and capacity: trucks show the same few again and again.
+    [ThreadStatic]
+    private static Dictionary<(int, int), string>? t_loadTexts;
+
     /// <summary>Boxes put into truck slots since start (for the snapshot).</summary>
     public int boxesLoaded;
 
@@ -57,7 +65,7 @@ public sealed class MountBox : Behaviour
         boxCount = 0;
         StartCoroutine(MountTheBoxes());
         var slots = loadingPos.ChildCount;
-        HelperClass.Instance!.WaitForSec(DelayResumeTruck, (slots + 1) * releasePerSlot);
+        HelperClass.Instance!.WaitForSec(_delayResume ??= DelayResumeTruck, (slots + 1) * releasePerSlot);
         truckVersionNum = follow.truckVersion;
         game.upgradableTruck = truck;
         UpdateTruckUpgradeCost();
@@ -136,7 +144,7 @@ public sealed class MountBox : Behaviour
         var save = SaveManager.Instance;
         var amount = Payment(save.IncomeLevel, save.CurrencyGenerate, truckVersionNum);
         var text = MoldUnitManager.Instance!.boxStackFloatingTextTrigger;
-        text?.SetFloatingText("+$" + HelperClass.ScoreToString(amount));
+        if (text != null) text.SetFloatingText(_paidText = HelperClass.ShortText("+$", amount, "", _paidText));
         save.Currency = amount + save.Currency;
         if (Earnings.Instance is { } earnings) earnings.boxes += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
@@ -167,7 +175,7 @@ public sealed class MountBox : Behaviour
         }
         ActiveTruckUpgradeBtn();
         var hud = UIManager.Instance?.GetView<Hud>();
-        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ScoreToString(hud.TruckUpgradeValue);
+        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ShortText("", hud.TruckUpgradeValue, "", menu.truckUpgradeMaxText.Text);
     }
 
     public void ActiveTruckUpgradeBtn()
@@ -175,7 +183,7 @@ public sealed class MountBox : Behaviour
         var game = GameManager.Instance!;
         game.activeTruckUpgradeBtn = true;
         UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
-        HelperClass.Instance!.WaitForSec(DelayDeactiveTruckUpgradeButton, upgradeWindow);
+        HelperClass.Instance!.WaitForSec(_delayDeactivate ??= DelayDeactiveTruckUpgradeButton, upgradeWindow);
     }
 
     public void DelayDeactiveTruckUpgradeButton()
@@ -187,6 +195,14 @@ public sealed class MountBox : Behaviour
     }
 
     /// <summary>The load display's text: loaded, "/", capacity.</summary>
-    public static string LoadText(int loaded, int capacity) =>
-        loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+    public static string LoadText(int loaded, int capacity)
+    {
+        var texts = t_loadTexts ??= new Dictionary<(int, int), string>();
+        if (!texts.TryGetValue((loaded, capacity), out var text))
+        {
+            text = loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+            texts[(loaded, capacity)] = text;
+        }
+        return text;
+    }
 }
