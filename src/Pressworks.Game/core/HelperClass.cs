@@ -11,22 +11,77 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
 
     public float elapseTime;
 
-    /// <summary>Calls <paramref name="func"/> once after <paramref name="waitTime"/> seconds of real time.
+    // The calls waiting, in the order they were asked for; while there are any, one routine runs those due each frame.
+    private readonly List<(Action Call, double Due, int Asked)> _waiting = new();
+    private Routine? _runner;
+
+    // Switching the object off stops the routine and drops the calls; switching only this off does neither.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) _waiting.Clear();
+    }
+
+    /// <summary>Calls <paramref name="func"/> once after <paramref name="waitTime"/> seconds of real time, no sooner than the next frame.
     /// The call is dropped if this object is switched off or destroyed first.</summary>
     public void WaitForSec(Action func, float waitTime)
     {
         ArgumentNullException.ThrowIfNull(func);
-        StartCoroutine(WaitInSec(func, waitTime));
+        _waiting.Add((func, Time.RealTime + waitTime, Time.FrameCount));
+        if (_runner is not { IsDone: false }) _runner = StartCoroutine(RunDue());
     }
 
-    private static IEnumerator<Wait> WaitInSec(Action func, float waitTime)
+    private IEnumerator<Wait> RunDue()
     {
-        yield return Wait.ForRealSeconds(waitTime);
-        func();
+        while (true)
+        {
+            // A call may ask for more calls; those wait at least for the next frame.
+            var count = _waiting.Count;
+            for (var i = 0; i < count && i < _waiting.Count; i++)
+            {
+                var (call, due, asked) = _waiting[i];
+                if (asked == Time.FrameCount || Time.RealTime < due) continue;
+                _waiting.RemoveAt(i);
+                i--;
+                count--;
+                try
+                {
+                    call();
+                }
+                catch (Exception e) when (Runtime.Faults.Contain(e, this, "WaitForSec"))
+                {
+                }
+            }
+            if (_waiting.Count == 0) yield break;
+            yield return Wait.NextFrame;
+        }
     }
 
     /// <summary>Short text of an amount: 899.5, 0.9k, 1k, 1.2M ... up to the suffix T; decimal point always ".".</summary>
     public static string ScoreToString(float score)
+    {
+        Span<char> text = stackalloc char[TextRoom];
+        return new string(text[..FormatScore(score, text)]);
+    }
+
+    /// <summary>
+    /// <paramref name="prefix"/>, the short text of an amount and <paramref name="suffix"/>; the
+    /// <paramref name="shown"/> string itself when it already reads so, so a display that shows the
+    /// same text again makes no new string.
+    /// </summary>
+    public static string ShortText(string prefix, float score, string suffix, string shown)
+    {
+        Span<char> text = stackalloc char[TextRoom];
+        prefix.CopyTo(text);
+        var length = prefix.Length + FormatScore(score, text[prefix.Length..]);
+        suffix.CopyTo(text[length..]);
+        length += suffix.Length;
+        return text[..length].SequenceEqual(shown) ? shown : new string(text[..length]);
+    }
+
+    // Room for a prefix and suffix and the longest amount: a fraction is written only below 2^24.
+    private const int TextRoom = 96;
+
+    private static int FormatScore(float score, Span<char> into)
     {
         var index = 0;
         var value = score;
@@ -36,10 +91,10 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
             value /= 10f;
             index++;
         }
-        var text = value == MathF.Floor(value)
-            ? value.ToString(CultureInfo.InvariantCulture)
-            : value.ToString("F1", CultureInfo.InvariantCulture);
-        return text + Suffixes[index];
+        var format = value == MathF.Floor(value) ? default : "F1".AsSpan();
+        value.TryFormat(into, out var length, format, CultureInfo.InvariantCulture);
+        Suffixes[index].CopyTo(into[length..]);
+        return length + Suffixes[index].Length;
     }
 
     /// <summary>The same text as <see cref="ScoreToString"/>; the display uses it for the knife and truck-upgrade prices.</summary>

@@ -14,7 +14,14 @@ public static class JsonList
     /// Writes the array; <paramref name="writeFields"/> writes one entry's fields inside its object.
     /// The writer and its buffer are kept, so a record costs only its string.
     /// </summary>
-    public static string Write<T>(IReadOnlyList<T> entries, Action<Utf8JsonWriter, T> writeFields)
+    public static string Write<T>(IReadOnlyList<T> entries, Action<Utf8JsonWriter, T> writeFields) =>
+        WriteArray(entries, writeFields).End();
+
+    /// <summary>Writes the array into the store under <paramref name="key"/> straight from the kept buffer: no string is made.</summary>
+    public static void Store<T>(Prefs prefs, string key, IReadOnlyList<T> entries, Action<Utf8JsonWriter, T> writeFields) =>
+        prefs.SetText(key, WriteArray(entries, writeFields).EndUtf8());
+
+    private static JsonRecordWriter WriteArray<T>(IReadOnlyList<T> entries, Action<Utf8JsonWriter, T> writeFields)
     {
         var writer = t_writer ??= new JsonRecordWriter();
         var w = writer.Begin();
@@ -26,7 +33,7 @@ public static class JsonList
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        return writer.End();
+        return writer;
     }
 
     /// <summary>

@@ -53,6 +53,6 @@ public sealed class StackSightline : Behaviour
         if (badge == null || count == _shownCount) return;
         _shownCount = count;
         badge.Enabled = count > 0;
-        if (count > 0) badge.Text = HelperClass.ScoreToString(count) + " boxes";
+        if (count > 0) badge.Text = HelperClass.ShortText("", count, " boxes", badge.Text);
     }
 }

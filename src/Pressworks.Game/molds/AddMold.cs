@@ -51,7 +51,7 @@ public sealed class AddMold : Behaviour, IGameEventListener, ICyclePricedPurchas
             yield break;
         }
         var position = pod.Position;
-        var mold = Scene.Instantiate(units.moldPrefabs[UpgradedMoldIndex()], position, Quaternion.Identity);
+        var mold = MoldPool.Instance!.Take(UpgradedMoldIndex(), position);
         respond.isMoldOnThePod = true;
         var drop = mold.GetComponent<DropCheck>()!;
         drop.isOnSpawnPod = true;

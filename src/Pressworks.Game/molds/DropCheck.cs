@@ -181,7 +181,7 @@ public sealed class DropCheck : Behaviour
         target.SetActive(false);
         GameObject.SetActive(false);
 
-        var created = Scene.Instantiate(units.moldPrefabs[newIndex], newPos, Quaternion.Identity);
+        var created = MoldPool.Instance!.Take(newIndex, newPos);
         var made = created.GetComponent<DropCheck>()!;
         mergedMoldData = made.moldData;
         GetPodOfMergingObject(created);
@@ -216,8 +216,30 @@ public sealed class DropCheck : Behaviour
         }
         AudioManager.Instance?.PlayEffect(SoundID.MergeSound);
         var carried = GameObject;
-        HelperClass.Instance!.WaitForSec(() => DestroyMergedMold(target, carried), MergeDelay);
+        HelperClass.Instance!.WaitForSec(() => ReleaseMergedMolds(target, carried), MergeDelay);
         MoldKeeper.Instance?.MarkChanged();
+    }
+
+    /// <summary>
+    /// Forgets everything a carry, a merge or its work left on a mold switched off, as it was
+    /// built: the pool hands it out again as a new one.
+    /// </summary>
+    public void Clear()
+    {
+        mergedMoldData = null;
+        dropSlotPos = default;
+        currentSlotPos = default;
+        isOnSpawnPod = false;
+        isPodNotDetected = false;
+        isPicked = false;
+        isReadyToMerge = false;
+        newIndex = 0;
+        newPos = default;
+        mergingGO = null;
+        _startCheckDue = false;
+        Spinner.Enabled = false;
+        Spinner.Transform.LocalRotation = Quaternion.Identity;
+        Income.StopTextSpawn();
     }
 
     public void ShowFruitAmout()
@@ -226,11 +248,12 @@ public sealed class DropCheck : Behaviour
         UIManager.Instance!.GetView<Hud>()!.MergeFruitAmount = "$" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static void DestroyMergedMold(GameObject target, GameObject carried)
+    private static void ReleaseMergedMolds(GameObject target, GameObject carried)
     {
         MoldUnitManager.Instance?.mergeEffectParticle?.SetActive(false);
-        target.Scene.Destroy(target);
-        carried.Scene.Destroy(carried);
+        var pool = MoldPool.Instance!;
+        pool.Release(target);
+        pool.Release(carried);
     }
 
     /// <summary>The nearest hit on the mask whose top-level object is not this mold.</summary>

@@ -18,6 +18,8 @@ public sealed class FloatingText : Behaviour
     public Hud? hudComponent;
 
     private Routine? _chain;
+    private float _shownAmount = float.NaN;
+    private string _shownText = "";
 
     protected override void Start()
     {
@@ -50,6 +52,17 @@ public sealed class FloatingText : Behaviour
     /// <summary>True while a chain is waiting for its next tick.</summary>
     public bool IsEarning => _chain is { IsDone: false };
 
+    /// <summary>"$" and the amount in its short form; the text of the last amount is kept, as ticks repeat it.</summary>
+    private string Label(float amount)
+    {
+        if (amount != _shownAmount)
+        {
+            _shownAmount = amount;
+            _shownText = "$" + HelperClass.ScoreToString(amount);
+        }
+        return _shownText;
+    }
+
     private IEnumerator<Wait> TriggerFloatingText()
     {
         while (true)
@@ -58,7 +71,7 @@ public sealed class FloatingText : Behaviour
             if (stopCorout) yield break;
             var amount = MoldIncome.Amount(moldData);
             myPlayer ??= GetComponent<FeedbackPlayer>();
-            myPlayer?.SetFloatingText("$" + HelperClass.ScoreToString(amount));
+            myPlayer?.SetFloatingText(Label(amount));
             var save = SaveManager.Instance;
             save.Currency += amount;
             if (Earnings.Instance is { } earnings) earnings.molds += amount;

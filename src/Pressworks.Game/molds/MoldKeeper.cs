@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
@@ -51,14 +52,16 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
         return _placed;
     }
 
-    public void Save() => Runtime.Prefs.SetString(k_PlacedMolds, Write(Collect()));
+    public void Save() => JsonList.Store(Runtime.Prefs, k_PlacedMolds, Collect(), WriteFields);
 
-    public static string Write(IReadOnlyList<PlacedMold> molds) => JsonList.Write(molds, static (w, m) =>
+    public static string Write(IReadOnlyList<PlacedMold> molds) => JsonList.Write(molds, WriteFields);
+
+    private static readonly Action<Utf8JsonWriter, PlacedMold> WriteFields = static (w, m) =>
     {
         w.WriteNumber("level", m.Level);
         w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");
         w.WriteNumber("index", m.PodIndex);
-    });
+    };
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
     public static List<PlacedMold> Read(string text) => JsonList.Read(text, static e =>
@@ -101,7 +104,7 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
                 Runtime.Log.Warning($"Two saved molds stand on {(m.OnSpawnPod ? "spawn" : "circuit")} pod {m.PodIndex}; the second was left out.");
                 continue;
             }
-            var mold = Scene.Instantiate(units.moldPrefabs[m.Level], pod.Position, Quaternion.Identity);
+            var mold = MoldPool.Instance!.Take(m.Level, pod.Position);
             var drop = mold.GetComponent<DropCheck>()!;
             drop.isOnSpawnPod = m.OnSpawnPod;
             drop.currentSlotPos = pod.Position;

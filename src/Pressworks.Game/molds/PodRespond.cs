@@ -11,6 +11,8 @@ public sealed class PodRespond : Behaviour
     public bool isMoldOnThePod;
     public GameObject? attachEffect;
 
+    private Action? _delayHide;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Layers.Mold) return;
@@ -19,7 +21,7 @@ public sealed class PodRespond : Behaviour
         GameManager.Instance?.DebugLog("Mold Attached On Pod");
         if (attachEffect == null) return;
         attachEffect.SetActive(true);
-        HelperClass.Instance?.WaitForSec(DelayHide, 1f);
+        HelperClass.Instance?.WaitForSec(_delayHide ??= DelayHide, 1f);
     }
 
     protected override void OnTriggerExit(Collider other)

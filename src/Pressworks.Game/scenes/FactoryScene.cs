@@ -61,6 +61,7 @@ public static class FactoryScene
         units.circuitPods = pods.circuit;
         units.spawnPods = pods.spawn;
         units.moldPrefabs = MoldTemplates.Create(levels, tables.Molds);
+        SceneObjects.Empty(scene, "MoldPool", managers.Transform).AddComponent(new MoldPool { templates = units.moldPrefabs });
         units.mergeEffectParticle = BuildMergeEffect(scene);
         units.sliceFloatingTextTrigger = line.SliceText;
 

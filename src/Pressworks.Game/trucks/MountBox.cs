@@ -38,6 +38,15 @@ public sealed class MountBox : Behaviour
     public readonly Vector3 center = Vector3.Zero;
     public TextMesh? capacityText;
 
+    private string _paidText = "";
+    private Action? _delayResume;
+    private Action? _delayDeactivate;
+    private Action? _payLanded;
+
+    // The load texts made so far, by loaded and capacity: trucks show the same few again and again.
+    [ThreadStatic]
+    private static Dictionary<(int, int), string>? t_loadTexts;
+
     /// <summary>Boxes put into truck slots since start (for the snapshot).</summary>
     public int boxesLoaded;
 
@@ -57,7 +66,7 @@ public sealed class MountBox : Behaviour
         boxCount = 0;
         StartCoroutine(MountTheBoxes());
         var slots = loadingPos.ChildCount;
-        HelperClass.Instance!.WaitForSec(DelayResumeTruck, (slots + 1) * releasePerSlot);
+        HelperClass.Instance!.WaitForSec(_delayResume ??= DelayResumeTruck, (slots + 1) * releasePerSlot);
         truckVersionNum = follow.truckVersion;
         game.upgradableTruck = truck;
         UpdateTruckUpgradeCost();
@@ -78,35 +87,46 @@ public sealed class MountBox : Behaviour
         feedback.PlayFeedbacks();
     }
 
-    /// <summary>One box per slot while the stack has boxes, taking the top box each time.</summary>
+    /// <summary>
+    /// One box per slot while the stack has boxes, taking the top box each time, one every
+    /// <see cref="boxInterval"/>: each swings from the stack into its slot (shorter than the interval)
+    /// and is paid <see cref="payDelay"/> after it lands.
+    /// </summary>
     public IEnumerator<Wait> MountTheBoxes()
     {
         for (var t = 0; loadingPos != null && t < loadingPos.ChildCount; t++)
         {
             var stack = stackPod.stackObjs;
             if (stack.Count == 0) continue;
-            var box = stack[^1];
+            var boxObj = stack[^1];
             var slot = loadingPos.GetChild(t).GameObject;
-            start = box.Transform.Position;
+            start = boxObj.Transform.Position;
             end = slot.Transform.Position;
-            StartCoroutine(Slerp(start + center, end + center, box, slot));
+            var begun = Time.RealTime;
             stack.RemoveAt(stack.Count - 1);
             SaveManager.Instance.StackCount = stack.Count;
-            yield return Wait.ForRealSeconds(boxInterval);
+            // A box taken while the trucks are already on their way is not swung.
+            if (GameManager.Instance!.isBoxMounting)
+            {
+                var from = start + center;
+                var to = end + center;
+                var box = boxObj.Transform;
+                while (elapseTime < waitTime)
+                {
+                    box.Position = VectorMath.Slerp(from, to, elapseTime / waitTime) - center;
+                    elapseTime += Time.DeltaTime;
+                    yield return Wait.NextFrame;
+                }
+                Land(boxObj, slot);
+            }
+            yield return Wait.ForRealSeconds(boxInterval - (float)(Time.RealTime - begun));
         }
     }
 
-    /// <summary>Swings one box from the stack into its slot, then pays for it.</summary>
-    public IEnumerator<Wait> Slerp(Vector3 from, Vector3 to, GameObject boxObj, GameObject dummyBoxObj)
+    /// <summary>Puts a swung box into its slot; it is paid for a little later.</summary>
+    private void Land(GameObject boxObj, GameObject dummyBoxObj)
     {
-        if (!GameManager.Instance!.isBoxMounting) yield break;
         var box = boxObj.Transform;
-        while (elapseTime < waitTime)
-        {
-            box.Position = VectorMath.Slerp(from, to, elapseTime / waitTime) - center;
-            elapseTime += Time.DeltaTime;
-            yield return Wait.NextFrame;
-        }
         boxCount++;
         boxesLoaded++;
         if (capacityText != null && loadingPos != null) capacityText.Text = LoadText(boxCount, loadingPos.ChildCount);
@@ -118,8 +138,13 @@ public sealed class MountBox : Behaviour
         dummyBoxObj.SetActive(true);
         TruckKeeper.Instance?.MarkChanged();
         elapseTime = 0f;
-        yield return Wait.ForRealSeconds(payDelay);
-        BoxLoadingAmount();
+        HelperClass.Instance!.WaitForSec(_payLanded ??= PayLanded, payDelay);
+    }
+
+    // A loading point switched off meanwhile pays nothing.
+    private void PayLanded()
+    {
+        if (GameObject.ActiveInHierarchy) BoxLoadingAmount();
     }
 
     /// <summary>What one box pays: the truck's share by version and the income bonus by income level.</summary>
@@ -136,7 +161,7 @@ public sealed class MountBox : Behaviour
         var save = SaveManager.Instance;
         var amount = Payment(save.IncomeLevel, save.CurrencyGenerate, truckVersionNum);
         var text = MoldUnitManager.Instance!.boxStackFloatingTextTrigger;
-        text?.SetFloatingText("+$" + HelperClass.ScoreToString(amount));
+        if (text != null) text.SetFloatingText(_paidText = HelperClass.ShortText("+$", amount, "", _paidText));
         save.Currency = amount + save.Currency;
         if (Earnings.Instance is { } earnings) earnings.boxes += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
@@ -167,7 +192,7 @@ public sealed class MountBox : Behaviour
         }
         ActiveTruckUpgradeBtn();
         var hud = UIManager.Instance?.GetView<Hud>();
-        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ScoreToString(hud.TruckUpgradeValue);
+        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ShortText("", hud.TruckUpgradeValue, "", menu.truckUpgradeMaxText.Text);
     }
 
     public void ActiveTruckUpgradeBtn()
@@ -175,7 +200,7 @@ public sealed class MountBox : Behaviour
         var game = GameManager.Instance!;
         game.activeTruckUpgradeBtn = true;
         UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
-        HelperClass.Instance!.WaitForSec(DelayDeactiveTruckUpgradeButton, upgradeWindow);
+        HelperClass.Instance!.WaitForSec(_delayDeactivate ??= DelayDeactiveTruckUpgradeButton, upgradeWindow);
     }
 
     public void DelayDeactiveTruckUpgradeButton()
@@ -187,6 +212,14 @@ public sealed class MountBox : Behaviour
     }
 
     /// <summary>The load display's text: loaded, "/", capacity.</summary>
-    public static string LoadText(int loaded, int capacity) =>
-        loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+    public static string LoadText(int loaded, int capacity)
+    {
+        var texts = t_loadTexts ??= new Dictionary<(int, int), string>();
+        if (!texts.TryGetValue((loaded, capacity), out var text))
+        {
+            text = loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+            texts[(loaded, capacity)] = text;
+        }
+        return text;
+    }
 }

@@ -77,15 +77,17 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
         return _kept;
     }
 
-    public void Save(GameObject? leaving = null) => Runtime.Prefs.SetString(k_TruckFleet, Write(Collect(leaving)));
+    public void Save(GameObject? leaving = null) => JsonList.Store(Runtime.Prefs, k_TruckFleet, Collect(leaving), WriteFields);
 
-    public static string Write(IReadOnlyList<KeptTruck> trucks) => JsonList.Write(trucks, static (w, t) =>
+    public static string Write(IReadOnlyList<KeptTruck> trucks) => JsonList.Write(trucks, WriteFields);
+
+    private static readonly Action<Utf8JsonWriter, KeptTruck> WriteFields = static (w, t) =>
     {
         w.WriteNumber("version", t.Version);
         w.WriteNumber("distance", t.Distance);
         w.WriteBoolean("upgraded", t.Upgraded);
         w.WriteNumber("filled", t.Filled);
-    });
+    };
 
     /// <summary>Reads a record; throws <see cref="FormatException"/> when it is not one.</summary>
     public static List<KeptTruck> Read(string text) => JsonList.Read(text, static e =>

@@ -17,6 +17,8 @@ public sealed class UnmountBox : Behaviour
     public int count;
     public TextMesh? capacityText;
 
+    private Action? _delayOverlapped;
+
     /// <summary>Shows the boxes going into the dock; the emptying itself does not wait for it.</summary>
     public UnloadShow? show;
 
@@ -37,7 +39,7 @@ public sealed class UnmountBox : Behaviour
         {
             overlappedTruck = truck;
             follow.isTruckDetect = true;
-            HelperClass.Instance!.WaitForSec(DelayOvelappedTruck, holdTime);
+            HelperClass.Instance!.WaitForSec(_delayOverlapped ??= DelayOvelappedTruck, holdTime);
             count = 0;
             GameManager.Instance!.DebugLog("<Color=red> Two trucks are in same Position </color>");
         }

@@ -70,7 +70,7 @@ public sealed class Hud : View
         {
             if (value == currencyValue) return;
             currencyValue = value;
-            currencyText.Text = HelperClass.ScoreToString(value);
+            currencyText.Text = HelperClass.ShortText("", value, "", currencyText.Text);
             currencyText.FontSize = currencyText.Text.Length <= 4 ? 20 : 16;
         }
     }

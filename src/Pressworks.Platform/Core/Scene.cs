@@ -88,6 +88,19 @@ public sealed class Scene : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// Makes every behaviour of the tree, switched on or off, run its first-frame call again the
+    /// next time it runs: a copy taken back out of a pool starts like a new one. Created runs once only.
+    /// </summary>
+    public void Restart(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) b.Started = false;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Restart(children[i].GameObject);
+    }
+
     /// <summary>Destroys an object and its children at the end of the frame.</summary>
     public void Destroy(GameObject obj)
     {

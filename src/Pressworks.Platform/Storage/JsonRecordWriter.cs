@@ -25,9 +25,12 @@ public sealed class JsonRecordWriter
     }
 
     /// <summary>The record written since <see cref="Begin"/>.</summary>
-    public string End()
+    public string End() => Encoding.UTF8.GetString(EndUtf8());
+
+    /// <summary>The record written since <see cref="Begin"/>, as the bytes in the kept buffer (good until the next record).</summary>
+    public ReadOnlySpan<byte> EndUtf8()
     {
         _writer.Flush();
-        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        return _buffer.WrittenSpan;
     }
 }

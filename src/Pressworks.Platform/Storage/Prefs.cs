@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Pressworks.Platform.Logging;
 
@@ -13,6 +14,9 @@ public sealed class Prefs : IDisposable
     private readonly Dictionary<string, PrefValue> _values;
     private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    // Text set as bytes: the string in _values of a key in _textBehind is made only when it is read.
+    private readonly Dictionary<string, KeptText> _texts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _textBehind = new(StringComparer.Ordinal);
     private readonly GameLog? _log;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
     // Set when the store lives in a file; while _database is null the file could not be written yet.
@@ -75,7 +79,18 @@ public sealed class Prefs : IDisposable
     /// </summary>
     public string? LastSaveError { get; private set; }
 
-    public IReadOnlyDictionary<string, PrefValue> Values => _values;
+    public IReadOnlyDictionary<string, PrefValue> Values
+    {
+        get
+        {
+            if (_textBehind.Count > 0)
+            {
+                foreach (var key in _textBehind) _values[key] = PrefValue.FromString(Encoding.UTF8.GetString(_texts[key].Utf8));
+                _textBehind.Clear();
+            }
+            return _values;
+        }
+    }
 
     /// <summary>
     /// Keys whose stored rows could not be read when the store opened (they read as missing), with
@@ -92,23 +107,43 @@ public sealed class Prefs : IDisposable
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (_textBehind.Remove(key)) _values[key] = PrefValue.FromString(Encoding.UTF8.GetString(_texts[key].Utf8));
+        return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefValue.FromInt(value));
     public void SetFloat(string key, float value) => Set(key, PrefValue.FromFloat(value));
     public void SetString(string key, string value) => Set(key, PrefValue.FromString(value));
 
+    /// <summary>
+    /// Sets a text value from its UTF-8 bytes, copied into a buffer the key keeps: a record written
+    /// again and again costs no string. The string is made when the value is read.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<byte> utf8)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = new KeptText();
+        text.Set(utf8);
+        // A placeholder until the string is asked for: the key is there, and its kind is text.
+        if (!_values.TryGetValue(key, out var v) || v.Kind != PrefKind.String) _values[key] = PrefValue.FromString("");
+        _textBehind.Add(key);
+        _dirty.Add(key);
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
+        _textBehind.Remove(key);
         if (_values.Remove(key)) _dirty.Add(key);
     }
 
     public void DeleteAll()
     {
         _values.Clear();
+        _textBehind.Clear();
         _dirty.Clear();
         _clearPending = true;
     }
@@ -117,6 +152,7 @@ public sealed class Prefs : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (value.Kind == PrefKind.String) ArgumentNullException.ThrowIfNull(value.String, nameof(value));
+        _textBehind.Remove(key);
         _values[key] = value;
         _dirty.Add(key);
     }
@@ -139,7 +175,7 @@ public sealed class Prefs : IDisposable
             if (_database == null) Reconnect();
             // SQLite keeps writing to a deleted file without complaint, so look for it first.
             else if (!_database.FileExists) Recreate();
-            _database!.Write(_clearPending, _dirty, _values);
+            _database!.Write(_clearPending, _dirty, _values, _texts, _textBehind);
         }
         catch (Exception e) when (e is SqliteException or BadStoreException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -150,7 +150,8 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     /// <summary>Writes the pending changes in one transaction; on failure nothing is written.</summary>
-    public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values)
+    /// <param name="texts">Text kept as bytes, written from there for the keys in <paramref name="textBehind"/>.</param>
+    public void Write(bool clearFirst, HashSet<string> dirty, Dictionary<string, PrefValue> values, Dictionary<string, KeptText> texts, HashSet<string> textBehind)
     {
         Run(_begin);
         try
@@ -166,7 +167,8 @@ internal sealed class PrefsDatabase : IDisposable
                     Check(raw.sqlite3_bind_int64(_upsert, 2, (int)value.Kind));
                     Check(value.Kind == PrefKind.Int ? raw.sqlite3_bind_int64(_upsert, 3, value.Int) : raw.sqlite3_bind_null(_upsert, 3));
                     Check(value.Kind == PrefKind.Float && !float.IsNaN(value.Float) ? raw.sqlite3_bind_double(_upsert, 4, value.Float) : raw.sqlite3_bind_null(_upsert, 4));
-                    if (value.Kind == PrefKind.String) BindText(_upsert, 5, value.String!);
+                    if (textBehind.Contains(key)) Check(raw.sqlite3_bind_text(_upsert, 5, texts[key].Utf8));
+                    else if (value.Kind == PrefKind.String) BindText(_upsert, 5, value.String!);
                     else Check(raw.sqlite3_bind_null(_upsert, 5));
                     Run(_upsert);
                 }

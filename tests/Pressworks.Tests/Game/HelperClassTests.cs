@@ -1,7 +1,10 @@
 using Pressworks.Game.Core;
+using Pressworks.Platform.Core;
+using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Game;
 
+[Collection(SingletonCollection.Name)]
 public class HelperClassTests
 {
     [Theory]
@@ -28,5 +31,88 @@ public class HelperClassTests
     {
         Assert.Equal(expected, HelperClass.ScoreToString(value));
         Assert.Equal(expected, HelperClass.ScoreToStringNoDecimal(value));
+    }
+
+    [Theory]
+    [InlineData(0f, "0")]
+    [InlineData(899.5f, "899.5")]
+    [InlineData(999f, "1.0k")]
+    [InlineData(1234567f, "1.2M")]
+    [InlineData(1.5e15f, "1500T")]
+    [InlineData(-5000f, "-5000")]
+    public void A_short_text_reads_as_the_compact_format_and_an_unchanged_one_is_the_string_shown(float value, string expected)
+    {
+        var text = HelperClass.ShortText("+$", value, " boxes", "");
+        Assert.Equal("+$" + expected + " boxes", text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = HelperClass.ShortText("+$", value, " boxes", text);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(text, again);
+        Assert.Equal(expected, HelperClass.ShortText("", value, "", "+$" + expected));
+    }
+
+    private static (TestWorld World, HelperClass Helper) Helper()
+    {
+        HelperClass? helper = null;
+        var world = new TestWorld(scene => helper = new GameObject(scene, "HelperClass").AddComponent<HelperClass>());
+        world.Step();
+        return (world, helper!);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_once_in_the_order_asked_and_one_asked_by_a_call_waits_for_a_later_frame()
+    {
+        var (world, helper) = Helper();
+        using var _ = world;
+        var time = world.Runtime.Time;
+        var calls = new List<(string Name, int Frame)>();
+        void Call(string name) => calls.Add((name, time.FrameCount));
+        var asked = time.FrameCount;
+        helper.WaitForSec(() => Call("b"), 0.21f);
+        helper.WaitForSec(() => Call("a"), 0.11f);
+        helper.WaitForSec(() =>
+        {
+            Call("c");
+            helper.WaitForSec(() => Call("from c"), 0f);
+        }, 0.21f);
+        helper.WaitForSec(() => Call("now"), 0f);
+        world.Step(30);
+
+        Assert.Equal(new[] { "now", "a", "b", "c", "from c" }, calls.Select(c => c.Name));
+        Assert.Equal(asked + 1, calls[0].Frame);
+        Assert.Equal(0, world.Scene.Routines.Count);
+        Assert.Equal((asked + 7, asked + 13, asked + 13, asked + 14), (calls[1].Frame, calls[2].Frame, calls[3].Frame, calls[4].Frame));
+    }
+
+    [Fact]
+    public void Switching_the_object_off_drops_the_waiting_calls_and_calls_asked_after_it_is_back_run()
+    {
+        var (world, helper) = Helper();
+        using var _ = world;
+        var calls = new List<string>();
+        helper.WaitForSec(() => calls.Add("dropped"), 0.05f);
+        helper.GameObject.SetActive(false);
+        helper.GameObject.SetActive(true);
+        helper.WaitForSec(() => calls.Add("kept"), 0.05f);
+        world.Step(10);
+        Assert.Equal(new[] { "kept" }, calls);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_fails_is_contained_and_the_calls_after_it_still_run()
+    {
+        HelperClass? helper = null;
+        using var world = new TestWorld(scene => helper = new GameObject(scene, "HelperClass").AddComponent<HelperClass>(), propagateExceptions: false);
+        world.Step();
+        var calls = new List<string>();
+        helper!.WaitForSec(() => throw new InvalidOperationException("boom"), 0f);
+        helper.WaitForSec(() => calls.Add("after"), 0f);
+        world.Step();
+        world.Step();
+        Assert.Equal(new[] { "after" }, calls);
+        Assert.Equal(1, world.Runtime.Faults.Count);
+        helper.WaitForSec(() => calls.Add("later"), 0f);
+        world.Step(2);
+        Assert.Equal(new[] { "after", "later" }, calls);
     }
 }

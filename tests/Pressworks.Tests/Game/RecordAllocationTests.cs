@@ -6,7 +6,7 @@ namespace Pressworks.Tests.Game;
 
 /// <summary>
 /// A purchase, a merge and a truck's loading rewrite the molds' or the fleet's record in their
-/// frame: finding what stands in the factory allocates nothing, and writing a record only its text.
+/// frame: finding what stands in the factory and writing a record into the store allocate nothing.
 /// </summary>
 [Collection(SingletonCollection.Name)]
 public class RecordAllocationTests
@@ -22,11 +22,8 @@ public class RecordAllocationTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    // A string's own bytes: its header and length, two bytes a character and the terminator, rounded up.
-    private static long StringBytes(string s) => 22 + 2L * s.Length + 8;
-
     [Fact]
-    public void Collecting_the_molds_allocates_nothing_and_each_record_costs_only_its_text()
+    public void Collecting_the_molds_and_writing_either_record_allocate_nothing()
     {
         var prefs = TruckRoad.Store(0, TruckRoad.At(1, 10f), TruckRoad.At(2, 40f, filled: 3, upgraded: true), TruckRoad.At(3, 70f), TruckRoad.At(4, 100f, filled: 1));
         prefs.SetString(MoldKeeper.k_PlacedMolds, EightWorking);
@@ -39,8 +36,8 @@ public class RecordAllocationTests
 
         Assert.Equal(0, Bytes(() => molds.Collect()));
         Assert.Equal(8, molds.Collect().Count);
-        Assert.InRange(Bytes(molds.Save), 1, StringBytes(prefs.GetString(MoldKeeper.k_PlacedMolds)));
-        Assert.InRange(Bytes(() => trucks.Save()), 1, StringBytes(prefs.GetString(TruckKeeper.k_TruckFleet)));
+        Assert.Equal(0, Bytes(molds.Save));
+        Assert.Equal(0, Bytes(() => trucks.Save()));
         // The text is what it always was.
         Assert.Equal(EightWorking, prefs.GetString(MoldKeeper.k_PlacedMolds));
         Assert.Equal(4, TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet)).Count);

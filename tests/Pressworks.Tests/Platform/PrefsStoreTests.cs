@@ -210,6 +210,43 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Text_set_as_bytes_reads_and_stores_as_its_string_and_rewriting_it_allocates_nothing()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("[{\"version\":1,\"distance\":2.5,\"name\":\"Прес 🍓\"}]");
+        var shorter = System.Text.Encoding.UTF8.GetBytes("[]");
+        using (var prefs = Prefs.Open(_dir, _log))
+        {
+            prefs.SetInt("Record", 4);
+            prefs.SetText("Record", bytes);
+            Assert.True(prefs.HasKey("Record"));
+            Assert.Equal(0, prefs.GetInt("Record"));
+            Assert.Equal("[{\"version\":1,\"distance\":2.5,\"name\":\"Прес 🍓\"}]", prefs.Values["Record"].String);
+            prefs.Commit();
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                prefs.SetText("Record", i % 2 == 0 ? shorter : bytes);
+                prefs.Commit();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("[{\"version\":1,\"distance\":2.5,\"name\":\"Прес 🍓\"}]", prefs.GetString("Record"));
+
+            // A later write of another kind, or a delete, is what stays.
+            prefs.SetText("Replaced", shorter);
+            prefs.SetString("Replaced", "plain");
+            prefs.SetText("Deleted", shorter);
+            prefs.DeleteKey("Deleted");
+            Assert.Equal("plain", prefs.GetString("Replaced"));
+            Assert.False(prefs.HasKey("Deleted"));
+        }
+        using var reopened = Prefs.Open(_dir, _log);
+        Assert.Equal("[{\"version\":1,\"distance\":2.5,\"name\":\"Прес 🍓\"}]", reopened.GetString("Record"));
+        Assert.Equal("plain", reopened.GetString("Replaced"));
+        Assert.False(reopened.HasKey("Deleted"));
+    }
+
+    [Fact]
     public void A_failed_commit_is_logged_once_and_kept_for_the_next()
     {
         using var prefs = Prefs.Open(_dir, _log);
