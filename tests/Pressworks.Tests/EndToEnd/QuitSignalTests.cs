@@ -32,7 +32,7 @@ public class QuitSignalTests
         using var dir = new TempDir();
         // A tap on a point the factory does not have is logged: the mark that play has gone on for three seconds.
         File.WriteAllText(dir.File("s.txt"), "at 3 tap truck:9\n");
-        using var game = GameProcess.Start([.. mode, "--save-dir", dir.Path, "--seconds", "100000", "--script", dir.File("s.txt"),
+        using var game = GameProcess.StartAsFromATerminal([.. mode, "--save-dir", dir.Path, "--seconds", "100000", "--script", dir.File("s.txt"),
             "--dump", dir.File("d.json"), "--set", "FirstTimeLaunch:int=2", "--set", "AddTruckCost:float=650", "--set", "TruckLevel:int=1", "--set", StartFleet]);
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!game.Err.Contains("unknown point truck:9"))

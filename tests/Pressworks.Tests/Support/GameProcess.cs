@@ -10,15 +10,21 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder _out = new();
     private readonly StringBuilder _err = new();
 
-    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string? appDirectory = null)
+    private GameProcess(IEnumerable<string> args, IDictionary<string, string?>? env, string? appDirectory = null, bool defaultInterrupt = false)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(defaultInterrupt ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (defaultInterrupt)
+        {
+            // env replaces itself with dotnet, so the process id stays the game's.
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(Path.Combine(appDirectory ?? AppContext.BaseDirectory, "Pressworks.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -48,6 +54,12 @@ internal sealed class GameProcess : IDisposable
     };
 
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) => new(args, env);
+
+    /// <summary>
+    /// Starts the game as from a terminal, where Ctrl+C reaches it. A test run started in the
+    /// background inherits SIGINT ignored, and the runtime leaves an ignored SIGINT ignored.
+    /// </summary>
+    public static GameProcess StartAsFromATerminal(IEnumerable<string> args) => new(args, null, defaultInterrupt: true);
 
     /// <summary>Runs to the end (at most two minutes) and returns exit code and output.</summary>
     public static GameRun Run(params string[] args) => RunWith(null, args);
