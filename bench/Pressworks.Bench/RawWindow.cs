@@ -26,7 +26,11 @@ internal static unsafe class RawWindow
             shader.SetLight(new Vector3(-0.3f, -1f, -0.4f), Vector3.One, new Vector3(0.4f));
             var boxes = new Matrix4x4[500];
             for (var i = 0; i < boxes.Length; i++)
+            {
                 boxes[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(i % 10 * 0.35f - 1.6f, i / 50 * 0.35f, i / 10 % 5 * 0.35f));
+                // The instanced lighting reads each copy's colour from the bottom row: cardboard.
+                (boxes[i].M41, boxes[i].M42, boxes[i].M43) = (0.78f, 0.58f, 0.36f);
+            }
             var camera = new Camera3D(new Vector3(0f, 8f, 10f), Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < seconds)
