@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pressworks.Game.Core;
 
 namespace Pressworks.Tests.Game;
@@ -16,5 +17,6 @@ public class GameMathTests
     [InlineData(-2.6f, -3f)]
     [InlineData(0f, 0f)]
     public void Rounds_to_nearest_with_halves_to_even(float x, float expected) =>
-        Assert.Equal(expected, GameMath.RoundHalfToEven(x));
+        // Compared as written: a zero that came out negative would show and save as "-0".
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), GameMath.RoundHalfToEven(x).ToString(CultureInfo.InvariantCulture));
 }

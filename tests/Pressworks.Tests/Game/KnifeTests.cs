@@ -136,11 +136,16 @@ public class KnifeTests
 
     [Theory]
     [InlineData(0f, 0.8f)]
+    [InlineData(0.59f, 0.8f)]
+    [InlineData(0.6f, 1.8f)]
     [InlineData(0.9f, 1.8f)]
     public void The_slice_flies_up_ahead_and_to_the_back_twice_as_high_on_a_fast_line_and_the_fruit_is_knocked_back(float touch, float rise)
     {
-        var (line, fruit) = Cutting(touch: touch);
+        var (line, fruit) = Cutting();
         using var _ = line;
+        // The touch speed held where the row puts it: taps would decay it between frames.
+        line.Scene.FindFirst<PlayerInputs>()!.Enabled = false;
+        line.Game.touchSpeed = touch;
         StepUntil(line, () => line.Blade.piecesCut == 1);
         var piece = Assert.Single(line.Live(line.Pieces));
         var body = piece.GetComponent<Rigidbody>()!;

@@ -73,6 +73,28 @@ public class LoadingTests
     }
 
     [Fact]
+    public void The_loading_screen_shows_the_name_the_loading_line_and_one_of_its_four_tips()
+    {
+        using var build = new Build();
+        build.Step();
+        var texts = new List<UIText>();
+        build.Current.FindAll(texts, includeInactive: true);
+        var shown = texts.Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Text).ToList();
+        Assert.Contains("PRESSWORKS", shown);
+        Assert.Contains("Fresh juice, made by you", shown);
+        Assert.Contains("Loading...", shown);
+        var tips = new[]
+        {
+            "Tip: two presses of one fruit merge into a better one.",
+            "Tip: tap the floor to speed the line up for a while.",
+            "Tip: every box a truck takes away pays.",
+            "Tip: better knives cut more juice from each fruit.",
+        };
+        Assert.Equal(tips, texts.Where(t => t.GameObject.Name == "Tip").Select(t => t.Text));
+        Assert.Single(shown, tips.Contains);
+    }
+
+    [Fact]
     public void With_the_clock_stopped_the_bar_never_fills_and_the_factory_never_comes_in()
     {
         using var build = new Build();

@@ -74,7 +74,12 @@ public class SettingsTests
             Assert.Equal((0.5f, 0f), (view.musicSlider.Value, view.soundSlider.Value));
             Assert.Equal(("50 %", "0 %"), (view.musicVolumeText.Text, view.soundVolumeText.Text));
             Assert.True(audio.EnableMusic);
+
+            world.Drag(At(view.soundSlider, 0f), At(view.soundSlider, 0.3f));
+            Assert.Equal(30, audio.SfxVolume);
         }
+        using (var world = Paused(dir, out var view))
+            Assert.Equal((0.3f, "30 %"), (view.soundSlider.Value, view.soundVolumeText.Text));
     }
 
     [Fact]

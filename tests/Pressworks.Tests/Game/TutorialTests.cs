@@ -127,6 +127,7 @@ public class TutorialTests
         else Assert.Equal(beforeTruck, save.Currency);
         Assert.Equal(6, t.countOn);
         Assert.Equal(new[] { "boxInfoObj" }, Shown());
+        Assert.False(t.m_AddTruckButton.GameObject.ActiveSelf, "the tutorial's truck button goes once pressed");
 
         foreach (var (next, count, shown) in new[]
         {
