@@ -105,6 +105,19 @@ public class TruckFleetTests
         Assert.Equal(new[] { 1, 1 }, TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet)).Select(t => t.Version));
     }
 
+    [Fact]
+    public void An_unreadable_record_with_no_truck_bought_leaves_the_store_so_a_relaunch_does_not_read_it_again()
+    {
+        var prefs = TruckRoad.Store(0);
+        prefs.SetString(TruckKeeper.k_TruckFleet, "not json at all");
+        prefs.SetInt("TruckLevel", 0);
+        using var world = new FactoryWorld(prefs);
+        world.Step(2);
+        Assert.Empty(TruckRoad.Trucks());
+        Assert.False(prefs.HasKey(TruckKeeper.k_TruckFleet));
+        Assert.Equal("not json at all", prefs.GetString(TruckKeeper.k_Unreadable));
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(3, 1)]
