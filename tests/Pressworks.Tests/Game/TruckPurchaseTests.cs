@@ -26,6 +26,8 @@ public class TruckPurchaseTests
             world.Step();
             Assert.Equal(before - price, save.Currency);
             paid.Add(price);
+            // The new truck is in the saved fleet by the end of the frame it was bought in.
+            Assert.Equal(paid.Count, TruckKeeper.Read(world.Prefs.GetString(TruckKeeper.k_TruckFleet)).Count);
         }
         Assert.Equal(new[] { 650f, 975f, 2730f, 15015f, 75075f, 225225f, 450450f }, paid);
         Assert.Equal(7, save.TruckLevel);
