@@ -19,7 +19,7 @@ internal sealed unsafe class FontText : IDisposable
     private const int MaxPixels = 200;
     private const int CacheSize = 40;
     private const int GlyphPadding = 1;
-    private const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
+    internal const string Extra = "·•–—…✓×$€£°←→↑↓★♥✗";
     private readonly byte* _ttf;
     private readonly int _ttfLength;
     private readonly int[] _codepoints;

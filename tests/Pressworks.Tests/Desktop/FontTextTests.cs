@@ -10,11 +10,49 @@ public class FontTextTests
 {
     private const string Sample = "Mold 41k Lvl-45 gjpqy W$€✓★";
 
+    /// <summary>Every printable ASCII character and the extra signs the game's text uses.</summary>
+    private static readonly int[] Drawable = Enumerable.Range(32, 95).Concat(FontText.Extra.Select(c => (int)c)).ToArray();
+
     /// <summary>
     /// The game packs its atlases tighter than raylib's own loader and drops the glyph pictures:
     /// text drawn from them, off the pixel grid so filtering reaches the glyphs' edges, must come
     /// out as from the loader's font (to a rounding step), from the smallest size to the largest.
     /// </summary>
+    /// <summary>
+    /// The interface's shapes are drawn from the white block raylib writes into the bottom-right
+    /// corner of each atlas, over whatever lies there: at every size the game can draw, no glyph
+    /// may lie in that corner, or the glyph would carry a white spot.
+    /// </summary>
+    [DisplayFact]
+    public void At_every_size_the_white_corner_of_the_atlas_is_clear_of_glyphs()
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "font");
+        Assert.True(IsWindowReady());
+        try
+        {
+            using var text = new FontText();
+            var crowded = new List<string>();
+            for (var pixels = 6; pixels <= 200; pixels++)
+            {
+                var font = text.Sized(pixels);
+                var corner = new Rectangle(font.Texture.Width - 3, font.Texture.Height - 3, 3, 3);
+                foreach (var codepoint in Drawable)
+                {
+                    var r = GetGlyphAtlasRec(font, codepoint);
+                    if (r.X < corner.X + corner.Width && r.X + r.Width > corner.X && r.Y < corner.Y + corner.Height && r.Y + r.Height > corner.Y)
+                        crowded.Add($"{pixels} px: U+{codepoint:X4}");
+                }
+            }
+            Assert.Empty(crowded);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
     [DisplayTheory]
     [InlineData(6)]
     [InlineData(17)]
