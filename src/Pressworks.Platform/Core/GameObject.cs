@@ -27,6 +27,10 @@ public sealed class GameObject
 
     /// <summary>True on the root of an interface tree: the interface pass draws it, the world pass skips it.</summary>
     internal bool IsInterfaceRoot { get; set; }
+
+    /// <summary>Every report any behaviour ever added here handles: a report none of them takes is not sent here at all.</summary>
+    internal int Reports;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveInHierarchy

@@ -117,10 +117,13 @@ public sealed class Transform : Component
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>Both parts at once: one change, so the subtree below is marked moved once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Neither part reads this transform's own placement, only its parent's, so they can be worked out together.
+        _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        MarkDirty();
     }
 
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
