@@ -13,14 +13,15 @@ namespace Pressworks.Platform.Core;
 public sealed class Scene : IDisposable
 {
     private static readonly Predicate<Behaviour> IsGone = static b => b.GameObject.IsDestroyed || b.Removed;
-    private static readonly Predicate<Behaviour> StartedOrGone = static b => b.Started || IsGone(b);
+    // Switched off, a behaviour leaves the start list; it comes back when it is switched on again.
+    private static readonly Predicate<Behaviour> StartedOrOff = static b => b.Started || !b.EnabledCalled || IsGone(b);
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     // The behaviours that have each call, in creation order like _behaviours.
     private readonly List<Behaviour> _updates = new();
     private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<Behaviour> _fixedUpdates = new();
-    // Those whose first-frame call is still to come, in creation order: the frame's start pass walks only these.
+    // The running behaviours whose first-frame call is still to come, in creation order: the frame's start pass walks only these.
     private readonly List<Behaviour> _unstarted = new();
     private int _created;
     private readonly List<GameObject> _pendingDestroy = new();
@@ -103,7 +104,7 @@ public sealed class Scene : IDisposable
             if (components[i] is Behaviour b)
             {
                 b.Started = false;
-                AwaitStart(b);
+                if (b.EnabledCalled) AwaitStart(b);
             }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) Restart(children[i].GameObject);
@@ -172,7 +173,6 @@ public sealed class Scene : IDisposable
     {
         _behaviours.Add(b);
         b.Order = _created++;
-        AwaitStart(b);
         var calls = UpdateCallbacks.Of(b);
         b.Reports = calls.Reports;
         b.GameObject.Reports |= calls.Reports;
@@ -249,6 +249,7 @@ public sealed class Scene : IDisposable
         if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
         {
             b.EnabledCalled = true;
+            if (!b.Started) AwaitStart(b);
             try
             {
                 b.OnEnable();
@@ -332,8 +333,8 @@ public sealed class Scene : IDisposable
         }
         if (!started) return;
         for (var i = 0; i < _unstarted.Count; i++)
-            if (_unstarted[i].Started) _unstarted[i].AwaitingStart = false;
-        _unstarted.RemoveAll(StartedOrGone);
+            if (StartedOrOff(_unstarted[i])) _unstarted[i].AwaitingStart = false;
+        _unstarted.RemoveAll(StartedOrOff);
     }
 
     /// <summary>Puts a behaviour among those waiting for their first-frame call, at its place in creation order.</summary>

@@ -236,7 +236,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>From now on the world hears when this transform moves; it is synced once at the next sync.</summary>
     internal void Watch(Transform t)
     {
-        if (t.PhysicsWatcher == null) t.PhysicsWatcher = this;
+        if (t.PhysicsWatcher == null) t.WatchedBy(this);
         if (t.PhysicsWatcher == this && !t.PhysicsQueued) TransformMoved(t);
     }
 
