@@ -173,7 +173,8 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- bookkeeping called by the components ----
 
-    internal Collider? ColliderOf(RigidBodyShape shape) => _byShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    /// <summary>The collider whose shape this is, while the shape is in its body.</summary>
+    internal Collider? ColliderOf(RigidBodyShape shape) => shape is ColliderShape { Collider: { InBody: true } c } ? c : null;
 
     /// <summary>Applies pending activation changes and moves bodies whose transforms changed.</summary>
     internal void Sync()
