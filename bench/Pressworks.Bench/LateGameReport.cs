@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using System.Text.Json;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -65,7 +66,7 @@ internal static class LateGameReport
 
         Console.WriteLine();
         Console.WriteLine("Physics, in this process: the game's step (sync, Jitter2, write-back, triggers, reports) against the frame's bodies in a bare Jitter2 world, ms per 1/50 s step:");
-        var (ours, raw, rawTriggers, counts) = Physics(store, frames);
+        var (ours, raw, rawTriggers, counts, compiling) = Physics(store, frames);
         Console.WriteLine($"  {"",-34} {"p50",7} {"p99",7} {"max",7} {"mean",7}");
         Console.WriteLine($"  {"ours",-34} {ours} {ours.Mean,7:0.000}");
         Console.WriteLine($"  {"raw Jitter2",-34} {raw} {raw.Mean,7:0.000}");
@@ -73,6 +74,7 @@ internal static class LateGameReport
         Console.WriteLine($"  ({counts})");
         var physicsRatio = ours.Mean / rawTriggers.Mean;
         Console.WriteLine($"  ours / raw: {ours.Mean / raw.Mean:0.00} (step only), {physicsRatio:0.00} (with the trigger queries a raw program needs)");
+        Console.WriteLine($"  {compiling.Turns} turns left out, in which this thread compiled code (a first call of a rare path): with them ours {compiling.OursMean:0.000} ms, {compiling.OursMean / compiling.RawTriggersMean:0.00}x");
         figures["physicsOverRaw"] = physicsRatio;
         rows.Add(("physics: ours over raw Jitter2 + triggers (mean)", $"{physicsRatio:0.00}x", "<= 1.15x", physicsRatio <= 1.15));
 
@@ -200,7 +202,7 @@ internal static class LateGameReport
     /// The game's physics per step, and the same frame's bodies stepped bare, in turns: one frame of
     /// the game (one step or none), then one bare step of each kind.
     /// </summary>
-    private static (Samples Ours, Samples Raw, Samples RawTriggers, string Counts) Physics(string[] store, int frames)
+    private static (Samples Ours, Samples Raw, Samples RawTriggers, string Counts, (int Turns, double OursMean, double RawTriggersMean) Compiling) Physics(string[] store, int frames)
     {
         var backend = new NullRenderBackend();
         using var game = new InProcessGame(store);
@@ -221,16 +223,31 @@ internal static class LateGameReport
             bareTriggers.Step();
         }
         Samples ours = new(frames), raw = new(frames), rawTriggers = new(frames);
+        double oursAll = 0, rawTriggersAll = 0;
+        int turns = 0, compilingTurns = 0;
         for (var i = 0; i < frames; i++)
         {
+            var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
             game.Frame(backend);
             // At 60 frames and 50 steps a second a frame runs one step or none.
             if (game.PhysicsMs == 0) continue;
-            ours.Add(game.PhysicsMs);
-            raw.Add(bare.Step());
-            rawTriggers.Add(bareTriggers.Step());
+            var oursMs = game.PhysicsMs;
+            var rawMs = bare.Step();
+            var rawTriggersMs = bareTriggers.Step();
+            turns++;
+            oursAll += oursMs;
+            rawTriggersAll += rawTriggersMs;
+            // Compiling a method on its first call stalls the step that makes it; that is start-up, not a step's cost.
+            if (JitInfo.GetCompiledMethodCount(currentThread: true) != compiled)
+            {
+                compilingTurns++;
+                continue;
+            }
+            ours.Add(oursMs);
+            raw.Add(rawMs);
+            rawTriggers.Add(rawTriggersMs);
         }
-        return (ours, raw, rawTriggers, counts);
+        return (ours, raw, rawTriggers, counts, (compilingTurns, oursAll / Math.Max(turns, 1), rawTriggersAll / Math.Max(turns, 1)));
     }
 
     /// <summary>

@@ -15,6 +15,11 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool Removed;
+    /// <summary>The trigger and collision reports its type handles, as <see cref="UpdateCallbacks.Bit"/> bits.</summary>
+    internal int Reports;
+    /// <summary>Its place in its scene's creation order, and whether it waits there for its first-frame call.</summary>
+    internal int Order;
+    internal bool AwaitingStart;
 
     public bool Enabled
     {

@@ -5,13 +5,16 @@ public abstract class Component
 {
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
+    // The throw sits in its own method so this getter stays small enough to inline everywhere.
+    public GameObject GameObject => _gameObject ?? NotAttached();
     public Transform Transform => GameObject.Transform;
     public Scene Scene => GameObject.Scene;
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached to an object.");
 
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Pressworks.Platform.Core;
 
 /// <summary>A scene object: name, active flag, tag, layer, transform and components.</summary>
@@ -27,6 +29,10 @@ public sealed class GameObject
 
     /// <summary>True on the root of an interface tree: the interface pass draws it, the world pass skips it.</summary>
     internal bool IsInterfaceRoot { get; set; }
+
+    /// <summary>Every report any behaviour ever added here handles: a report none of them takes is not sent here at all.</summary>
+    internal int Reports;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveInHierarchy
@@ -54,8 +60,17 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t) return t;
+        var components = _components;
+        // For a sealed type the first component of exactly that type is the first that is one, and
+        // comparing types is cheaper than the general cast test.
+        if (SealedType<T>.Is)
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i].GetType() == typeof(T)) return Unsafe.As<T>(components[i]);
+            return null;
+        }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
         return null;
     }
 

@@ -13,12 +13,17 @@ namespace Pressworks.Platform.Core;
 public sealed class Scene : IDisposable
 {
     private static readonly Predicate<Behaviour> IsGone = static b => b.GameObject.IsDestroyed || b.Removed;
+    // Switched off, a behaviour leaves the start list; it comes back when it is switched on again.
+    private static readonly Predicate<Behaviour> StartedOrOff = static b => b.Started || !b.EnabledCalled || IsGone(b);
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     // The behaviours that have each call, in creation order like _behaviours.
     private readonly List<Behaviour> _updates = new();
     private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<Behaviour> _fixedUpdates = new();
+    // The running behaviours whose first-frame call is still to come, in creation order: the frame's start pass walks only these.
+    private readonly List<Behaviour> _unstarted = new();
+    private int _created;
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<Behaviour> _scratch = new();
@@ -96,7 +101,11 @@ public sealed class Scene : IDisposable
     {
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b) b.Started = false;
+            if (components[i] is Behaviour b)
+            {
+                b.Started = false;
+                if (b.EnabledCalled) AwaitStart(b);
+            }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++) Restart(children[i].GameObject);
     }
@@ -163,7 +172,10 @@ public sealed class Scene : IDisposable
     internal void RegisterBehaviour(Behaviour b)
     {
         _behaviours.Add(b);
+        b.Order = _created++;
         var calls = UpdateCallbacks.Of(b);
+        b.Reports = calls.Reports;
+        b.GameObject.Reports |= calls.Reports;
         if (calls.Update) _updates.Add(b);
         if (calls.LateUpdate) _lateUpdates.Add(b);
         if (calls.FixedUpdate) _fixedUpdates.Add(b);
@@ -237,6 +249,7 @@ public sealed class Scene : IDisposable
         if (b.Enabled && !b.EnabledCalled && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
         {
             b.EnabledCalled = true;
+            if (!b.Started) AwaitStart(b);
             try
             {
                 b.OnEnable();
@@ -294,14 +307,21 @@ public sealed class Scene : IDisposable
     /// <param name="pausedOnly">A paused frame: only the behaviours that run while paused.</param>
     internal void RunStarts(bool pausedOnly = false)
     {
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        // Behaviours created during the pass wait for the next one. A first-frame call may put a
+        // restarted behaviour back in the list: one created before the caller waits for the next
+        // pass, one created after it starts in this one. Insertions only push entries further on,
+        // so the pass still meets each one.
+        var createdBefore = _created;
+        var started = false;
+        for (var i = 0; i < _unstarted.Count; i++)
         {
-            var b = _behaviours[i];
+            var b = _unstarted[i];
+            if (b.Order >= createdBefore) break;
             if (pausedOnly && !b.RunsWhilePaused) continue;
             if (!b.Started && b.EnabledCalled)
             {
                 b.Started = true;
+                started = true;
                 try
                 {
                     b.Start();
@@ -311,6 +331,20 @@ public sealed class Scene : IDisposable
                 }
             }
         }
+        if (!started) return;
+        for (var i = 0; i < _unstarted.Count; i++)
+            if (StartedOrOff(_unstarted[i])) _unstarted[i].AwaitingStart = false;
+        _unstarted.RemoveAll(StartedOrOff);
+    }
+
+    /// <summary>Puts a behaviour among those waiting for their first-frame call, at its place in creation order.</summary>
+    private void AwaitStart(Behaviour b)
+    {
+        if (b.AwaitingStart) return;
+        b.AwaitingStart = true;
+        var at = _unstarted.Count;
+        while (at > 0 && _unstarted[at - 1].Order > b.Order) at--;
+        _unstarted.Insert(at, b);
     }
 
     internal void RunFixedStep(float dt)
@@ -409,6 +443,7 @@ public sealed class Scene : IDisposable
             _updates.RemoveAll(IsGone);
             _lateUpdates.RemoveAll(IsGone);
             _fixedUpdates.RemoveAll(IsGone);
+            _unstarted.RemoveAll(IsGone);
             _behavioursRemoved = false;
         }
     }

@@ -20,11 +20,17 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets physics sync only moved bodies.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform or an ancestor; lets physics sync only moved bodies.
+    /// One no physics world watches may miss bumps while it is already marked changed.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>The physics world told when this transform moves (it carries a body or a collider).</summary>
-    internal Physics.PhysicsWorld? PhysicsWatcher;
+    internal Physics.PhysicsWorld? PhysicsWatcher { get; private set; }
+
+    /// <summary>How many transforms in this subtree, this one included, a physics world watches.</summary>
+    private int _watchedBelow;
 
     /// <summary>Set while the watcher has this transform queued for its next sync.</summary>
     internal bool PhysicsQueued;
@@ -117,10 +123,13 @@ public sealed class Transform : Component
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>Both parts at once: one change, so the subtree below is marked moved once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // Neither part reads this transform's own placement, only its parent's, so they can be worked out together.
+        _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        MarkDirty();
     }
 
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
@@ -145,7 +154,9 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         if (Parent != null) Parent._children.Remove(this);
         else Scene.RemoveRoot(GameObject);
+        CountWatched(Parent, -_watchedBelow);
         Parent = parent;
+        CountWatched(parent, _watchedBelow);
         if (parent != null) parent._children.Add(this);
         else Scene.AddRoot(GameObject);
         if (worldPositionStays)
@@ -162,11 +173,33 @@ public sealed class Transform : Component
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
 
+    /// <summary>From now on a physics world hears when this transform or an ancestor moves.</summary>
+    internal void WatchedBy(Physics.PhysicsWorld world)
+    {
+        PhysicsWatcher = world;
+        CountWatched(this, 1);
+    }
+
+    private static void CountWatched(Transform? from, int count)
+    {
+        if (count == 0) return;
+        for (var t = from; t != null; t = t.Parent) t._watchedBelow += count;
+    }
+
+    /// <summary>
+    /// A transform only ever goes clean after its parent did, so a dirty one has a dirty subtree:
+    /// a child already dirty is passed over unless it leads to a transform physics watches, which
+    /// must hear of every move.
+    /// </summary>
     private void MarkDirty()
     {
         _dirty = true;
         Version++;
         if (PhysicsWatcher != null && !PhysicsQueued) PhysicsWatcher.TransformMoved(this);
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            if (!child._dirty || child._watchedBelow > 0) child.MarkDirty();
+        }
     }
 }

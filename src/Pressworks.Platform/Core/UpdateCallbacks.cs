@@ -1,15 +1,16 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Pressworks.Platform.Physics;
 
 namespace Pressworks.Platform.Core;
 
 /// <summary>
-/// Which of the per-frame, late and fixed-step calls a behaviour type overrides, so the scene
-/// calls only the behaviours that have them. Worked out once per type, when the first behaviour
-/// of it joins a scene: looking at the override keeps game behaviours plain subclasses, with no
-/// marker to keep in step with the method it stands for.
+/// Which of the per-frame, late and fixed-step calls and the trigger and collision reports a
+/// behaviour type overrides, so the scene calls only the behaviours that have them. Worked out once
+/// per type, when the first behaviour of it joins a scene: looking at the override keeps game
+/// behaviours plain subclasses, with no marker to keep in step with the method it stands for.
 /// </summary>
-internal readonly record struct UpdateCallbacks(bool Update, bool LateUpdate, bool FixedUpdate)
+internal readonly record struct UpdateCallbacks(bool Update, bool LateUpdate, bool FixedUpdate, int Reports)
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -18,10 +19,20 @@ internal readonly record struct UpdateCallbacks(bool Update, bool LateUpdate, bo
 
     public static UpdateCallbacks Of(Behaviour behaviour) =>
         ByType.GetOrAdd(behaviour.GetType(), static type => new UpdateCallbacks(
-            Overrides(type, nameof(Behaviour.Update)),
-            Overrides(type, nameof(Behaviour.LateUpdate)),
-            Overrides(type, nameof(Behaviour.FixedUpdate))));
+            Overrides(type, nameof(Behaviour.Update), Type.EmptyTypes),
+            Overrides(type, nameof(Behaviour.LateUpdate), Type.EmptyTypes),
+            Overrides(type, nameof(Behaviour.FixedUpdate), Type.EmptyTypes),
+            Report(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider), PhysicsEventKind.TriggerEnter) |
+            Report(type, nameof(Behaviour.OnTriggerStay), typeof(Collider), PhysicsEventKind.TriggerStay) |
+            Report(type, nameof(Behaviour.OnTriggerExit), typeof(Collider), PhysicsEventKind.TriggerExit) |
+            Report(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision), PhysicsEventKind.CollisionEnter)));
 
-    private static bool Overrides(Type type, string name) =>
-        type.GetMethod(name, Instance, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+    /// <summary>The bit a report of this kind has in <see cref="Reports"/>.</summary>
+    public static int Bit(PhysicsEventKind kind) => 1 << (int)kind;
+
+    private static int Report(Type type, string name, Type parameter, PhysicsEventKind kind) =>
+        Overrides(type, name, [parameter]) ? Bit(kind) : 0;
+
+    private static bool Overrides(Type type, string name, Type[] parameters) =>
+        type.GetMethod(name, Instance, parameters)!.DeclaringType != typeof(Behaviour);
 }

@@ -23,7 +23,7 @@ public abstract class Collider : Component
     private Vector3 _shapeScale;
 
     internal PhysicsBody? Body;
-    internal TransformedShape? Shape;
+    internal ColliderShape? Shape;
     internal RigidBodyShape? Inner;
     internal bool InBody;
     internal int SyncedVersion = -1;
@@ -135,7 +135,7 @@ public abstract class Collider : Component
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 
     /// <summary>The shape, created on first use, placed in the body's frame.</summary>
-    internal TransformedShape GetOrCreateShape()
+    internal ColliderShape GetOrCreateShape()
     {
         if (Shape != null) return Shape;
         var scale = Abs(Transform.LossyScale);
@@ -144,7 +144,7 @@ public abstract class Collider : Component
         ComputePlacement(out var translation, out var rotation);
         _shapeTranslation = translation;
         _shapeRotation = rotation;
-        Shape = new TransformedShape(Inner, translation.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
+        Shape = new ColliderShape(this, Inner, translation.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()));
         SyncedVersion = Transform.Version;
         GeometryDirty = false;
         return Shape;

@@ -173,7 +173,8 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- bookkeeping called by the components ----
 
-    internal Collider? ColliderOf(RigidBodyShape shape) => _byShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    /// <summary>The collider whose shape this is, while the shape is in its body.</summary>
+    internal Collider? ColliderOf(RigidBodyShape shape) => shape is ColliderShape { Collider: { InBody: true } c } ? c : null;
 
     /// <summary>Applies pending activation changes and moves bodies whose transforms changed.</summary>
     internal void Sync()
@@ -236,7 +237,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>From now on the world hears when this transform moves; it is synced once at the next sync.</summary>
     internal void Watch(Transform t)
     {
-        if (t.PhysicsWatcher == null) t.PhysicsWatcher = this;
+        if (t.PhysicsWatcher == null) t.WatchedBy(this);
         if (t.PhysicsWatcher == this && !t.PhysicsQueued) TransformMoved(t);
     }
 
@@ -551,18 +552,32 @@ public sealed class PhysicsWorld : IDisposable
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
-    /// <summary>Delivers the reports; handlers may switch off or move anything, so each report re-checks both colliders.</summary>
+    /// <summary>
+    /// Delivers the reports; handlers may switch off or move anything, so each report re-checks both
+    /// colliders. A report that no behaviour on either side handles is skipped: sending it would
+    /// call nothing, and its checks change nothing.
+    /// </summary>
     private void Dispatch(List<PhysicsEvent> events)
     {
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            var bit = UpdateCallbacks.Bit(e.Kind);
+            if (!Handles(e.A, bit) && !Handles(e.B, bit)) continue;
             if (!e.A.IsLive || !e.B.IsLive) continue;
             Send(e.Kind, e.A, e.B, e.RelativeVelocity);
             if (!e.A.IsLive || !e.B.IsLive) continue;
             Send(e.Kind, e.B, e.A, -e.RelativeVelocity);
         }
         events.Clear();
+    }
+
+    /// <summary>Whether a behaviour on the collider's object or on its rigid body's may take the report.</summary>
+    private static bool Handles(Collider c, int bit)
+    {
+        if ((c.GameObject.Reports & bit) != 0) return true;
+        var rb = c.AttachedRigidbody;
+        return rb != null && (rb.GameObject.Reports & bit) != 0;
     }
 
     private static void Send(PhysicsEventKind kind, Collider receiver, Collider other, Vector3 relativeVelocity)
@@ -580,11 +595,12 @@ public sealed class PhysicsWorld : IDisposable
     /// </summary>
     private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, Collision? collision)
     {
-        if (!target.ActiveInHierarchy || !other.IsLive) return;
+        var bit = UpdateCallbacks.Bit(kind);
+        if ((target.Reports & bit) == 0 || !target.ActiveInHierarchy || !other.IsLive) return;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true, Removed: false } b) continue;
+            if (components[i] is not Behaviour { Awoken: true, Removed: false } b || (b.Reports & bit) == 0) continue;
             try
             {
                 switch (kind)

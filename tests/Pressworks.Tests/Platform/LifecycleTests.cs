@@ -209,6 +209,44 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Restarted_behaviours_start_again_in_creation_order_also_when_restarted_from_a_first_frame_call()
+    {
+        var calls = new List<string>();
+        Recorder? a = null, b = null, d = null;
+        StartScripted? c = null;
+        using var world = new TestWorld(s =>
+        {
+            a = new GameObject(s, "a").AddComponent(new Recorder { Label = "a", Calls = calls });
+            b = new GameObject(s, "b").AddComponent(new Recorder { Label = "b", Calls = calls });
+            c = new GameObject(s, "c").AddComponent(new StartScripted { Label = "c", Calls = calls });
+            d = new GameObject(s, "d").AddComponent(new Recorder { Label = "d", Calls = calls });
+        });
+        world.Step();
+        world.Scene.Restart(b!.GameObject);
+        world.Scene.Restart(c!.GameObject);
+        new GameObject(world.Scene, "e").AddComponent(new Recorder { Label = "e", Calls = calls });
+        // Restarting an earlier behaviour waits for the next frame, a later one starts in this pass,
+        // and one created here waits for the next frame.
+        c.OnStart = () =>
+        {
+            c.OnStart = null;
+            world.Scene.Restart(a!.GameObject);
+            world.Scene.Restart(d!.GameObject);
+            new GameObject(world.Scene, "f").AddComponent(new Recorder { Label = "f", Calls = calls });
+        };
+
+        calls.Clear();
+        world.Step();
+        Assert.Equal(["b.Start", "c.Start", "d.Start", "e.Start"], calls.Where(n => n.EndsWith(".Start")));
+        calls.Clear();
+        world.Step();
+        Assert.Equal(["a.Start", "f.Start"], calls.Where(n => n.EndsWith(".Start")));
+        calls.Clear();
+        world.Step();
+        Assert.DoesNotContain(calls, n => n.EndsWith(".Start"));
+    }
+
+    [Fact]
     public void Quit_reaches_enabled_behaviours()
     {
         var calls = new List<string>();
@@ -248,6 +286,17 @@ public class LifecycleTests
         {
             base.Update();
             OnUpdate?.Invoke();
+        }
+    }
+
+    private sealed class StartScripted : Recorder
+    {
+        public Action? OnStart { get; set; }
+
+        protected internal override void Start()
+        {
+            base.Start();
+            OnStart?.Invoke();
         }
     }
 

@@ -74,4 +74,28 @@ public sealed class PhysicsSyncTests : PhysicsTests
         Assert.True(Scene.Physics.Raycast(AlongX, out var hit));
         Assert.Equal(13.5f, hit.Distance, 1e-3f);
     }
+
+    [Fact]
+    public void A_falling_body_below_plain_parents_follows_when_the_top_one_moves_also_after_it_was_moved_under_others()
+    {
+        Load();
+        var top = new GameObject(Scene, "Top");
+        var mid = new GameObject(Scene, "Mid", top.Transform);
+        var body = Box(Scene, "Body", Vector3.Zero, Vector3.One);
+        body.Transform.SetParent(mid.Transform, false);
+        AddBody(body);
+        // A step writes the fall back to the body's transform, which leaves it changed while its parents are settled.
+        Step();
+        top.Transform.Position = new Vector3(3, 0, 0);
+        Assert.True(Scene.Physics.Raycast(AlongX, out var hit));
+        Assert.Equal(12.5f, hit.Distance, 0.01f);
+
+        var otherTop = new GameObject(Scene, "OtherTop");
+        var otherMid = new GameObject(Scene, "OtherMid", otherTop.Transform);
+        body.Transform.SetParent(otherMid.Transform, true);
+        Step();
+        otherTop.Transform.Position = new Vector3(-4, 0, 0);
+        Assert.True(Scene.Physics.Raycast(AlongX, out hit));
+        Assert.Equal(8.5f, hit.Distance, 0.01f);
+    }
 }

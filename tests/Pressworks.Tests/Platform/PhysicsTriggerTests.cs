@@ -146,6 +146,30 @@ public sealed class PhysicsTriggerTests : PhysicsTests
     }
 
     [Fact]
+    public void Reports_reach_the_rigid_body_object_when_the_collider_object_has_no_handler_and_a_handler_added_later_hears_the_next_step()
+    {
+        Load();
+        Box(Scene, "Pod", new Vector3(1, 0, 0), Vector3.One);
+        var carrier = new Pressworks.Platform.Core.GameObject(Scene, "Carrier");
+        var rb = AddBody(carrier, kinematic: true);
+        var sensor = new Pressworks.Platform.Core.GameObject(Scene, "Sensor", carrier.Transform);
+        sensor.AddComponent<BoxCollider>().IsTrigger = true;
+        var carrierLog = Record(carrier);
+
+        for (var i = 0; i < 5; i++)
+        {
+            rb.MovePosition(rb.Position + new Vector3(0.2f, 0, 0));
+            Step();
+        }
+        var sensorLog = Record(sensor);
+        Step(2);
+
+        Assert.Equal(["enter Pod", "stay Pod"], carrierLog.Folded());
+        // Joined while the pair was held: stays from the next step on, and no enter.
+        Assert.Equal(["stay Pod", "stay Pod"], sensorLog.Log);
+    }
+
+    [Fact]
     public void A_sleeping_pile_in_a_trigger_keeps_its_stays_and_a_box_moved_while_asleep_exits_and_enters()
     {
         Load();
