@@ -71,6 +71,7 @@ internal sealed class RawWorld : IDisposable
         }
     }
 
+    internal World World => _world;
     public int Bodies => _world.RigidBodies.Count - 1;
     public int Triggers => _triggers.Count;
     public int Movers => _movers.Count;
