@@ -62,7 +62,7 @@ while (clock.Elapsed.TotalSeconds < seconds)
     EndDrawing();
 }
 Console.WriteLine($"{frames} frames, {steps} steps in {clock.Elapsed.TotalSeconds:0.0} s; {frame.Batches} instanced calls + {frame.Items} on their own; " +
-    $"{world.Bodies} bodies, {world.Triggers} trigger shapes ({overlaps} overlaps found), {world.Movers} moved");
+    $"{world.Bodies} bodies, {world.Triggers} trigger shapes ({overlaps} overlaps found), {world.Movers} moved; {GC.GetTotalAllocatedBytes() / 1024} KB allocated managed");
 world.Dispose();
 frame.Dispose();
 CloseWindow();
