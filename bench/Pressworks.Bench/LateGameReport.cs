@@ -93,16 +93,32 @@ internal static class LateGameReport
         else
         {
             Console.WriteLine();
+            Console.WriteLine("Recording the content of the raw memory program (the frame from the middle of the warm-up, the bodies at its end):");
+            var contentDir = Directory.CreateTempSubdirectory("pressworks-raw-content-").FullName;
+            var content = Path.Combine(contentDir, "late-game.content");
+            Console.WriteLine($"  {RecordContent(store, content)}");
+            Console.WriteLine();
             Console.WriteLine($"Window 540x1080 through the executable, {windowSeconds:0} s at the game's 60 fps pacing (CPU per part, ms):");
             var window = GameRun.Start(new[] { "--seconds", windowSeconds.ToString(CultureInfo.InvariantCulture) }.Concat(play));
             PrintDump(window);
             Console.WriteLine($"  peak resident memory {window.PeakResidentKb / 1024.0:0.0} MB (at the largest: {window.Resident.Split})");
+            Console.WriteLine($"  grew: {window.Resident.Settling(window.WallSeconds)}");
+            var multisampled = window.Frames.GetProperty("display").GetString()!.Contains("multisampled 4x", StringComparison.Ordinal);
+            var (same, sameOutput) = RawContentResident(content, windowSeconds, multisampled);
+            Directory.Delete(contentDir, true);
+            Console.WriteLine($"  the raw program for the same content (the recorded frame drawn the best raw way, the same bodies in a bare Jitter2 world, {windowSeconds:0} s): " +
+                $"peak resident memory {same.PeakKb / 1024.0:0.0} MB (at the largest: {same.Split})");
+            Console.WriteLine($"    {sameOutput}");
+            Console.WriteLine($"    grew: {same.Settling(windowSeconds)}");
             var rawResident = RawResident(Math.Min(windowSeconds, 20));
             var rawPeakKb = rawResident.PeakKb;
-            Console.WriteLine($"  the raw program (same window, context and shader; a stack drawn instanced): peak resident memory {rawPeakKb / 1024.0:0.0} MB (at the largest: {rawResident.Split})");
-            figures["rssOverRawMB"] = (window.PeakResidentKb - rawPeakKb) / 1024.0;
+            Console.WriteLine($"  the bare raw window (same window, context and shader; a stack drawn instanced; nothing else): peak resident memory {rawPeakKb / 1024.0:0.0} MB (at the largest: {rawResident.Split})");
+            figures["rssOverRawMB"] = (window.PeakResidentKb - same.PeakKb) / 1024.0;
+            var overBare = (window.PeakResidentKb - rawPeakKb) / 1024.0;
+            Console.WriteLine($"  ours over the same-content raw program {figures["rssOverRawMB"]:+0.0;-0.0} MB; over the bare raw window {overBare:+0.0;-0.0} MB");
             rows.Add(("start to first frame, window", $"{window.StartToFirstFrameMs:0} ms", "<= 1000 ms", window.StartToFirstFrameMs <= 1000));
-            rows.Add(("window peak resident memory over the raw program's", $"{figures["rssOverRawMB"]:+0;-0} MB ({window.PeakResidentKb / 1024.0:0} vs {rawPeakKb / 1024.0:0})", "<= 15 MB", figures["rssOverRawMB"] <= 15));
+            rows.Add(("window peak resident memory over the same-content raw's", $"{figures["rssOverRawMB"]:+0;-0} MB ({window.PeakResidentKb / 1024.0:0} vs {same.PeakKb / 1024.0:0})", "<= 15 MB", figures["rssOverRawMB"] <= 15));
+            rows.Add(("window peak resident memory over the bare raw window's", $"{overBare:+0;-0} MB ({window.PeakResidentKb / 1024.0:0} vs {rawPeakKb / 1024.0:0})", "", null));
             rows.Add(("managed bytes per steady frame, window (p50; max)", $"{window.Figure("allocatedBytes", "p50"):0} B; {window.Figure("allocatedBytes", "max"):0} B", "0 B", window.Figure("allocatedBytes", "p50") == 0));
 
             Console.WriteLine();
@@ -189,6 +205,104 @@ internal static class LateGameReport
         return resident;
     }
 
+    /// <summary>
+    /// Plays the late game in this process in the window and writes what the raw memory program
+    /// needs: the frame recorded in the middle of the warm-up and the bodies at its end, with the
+    /// step each moving body was moved by. Returns what it wrote.
+    /// </summary>
+    public static string RecordContent(string[] store, string path)
+    {
+        using var frontend = RaylibFrontend.TryOpen(540, 1080, multisample: false, settingsPath: null, warn: _ => { }, out var error) ?? throw new InvalidOperationException(error);
+        var recorder = new DrawRecorder(frontend.Renderer);
+        using var game = new InProcessGame(store);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            if (i == WarmUpFrames / 2) recorder.Arm();
+            game.Frame(recorder);
+            frontend.Present(0);
+        }
+        var moves = Moves(game, new NullRenderBackend());
+        RawContentFile.Write(path, recorder, game.Scene.Physics, moves);
+        var meshes = recorder.Calls.Count(c => c.Kind == CallKind.Mesh);
+        return $"{meshes} meshes and {recorder.Calls.Count - meshes} other calls, {game.Scene.Physics.Jitter.RigidBodies.Count - 1} bodies ({moves.Count} moving): {new FileInfo(path).Length / 1024} KB";
+    }
+
+    /// <summary>
+    /// Plays frames until one steps the physics and returns how far each kinematic body moved in
+    /// that step: the bodies the game moves itself.
+    /// </summary>
+    private static Dictionary<RigidBody, JVector> Moves(InProcessGame game, IRenderBackend backend)
+    {
+        var world = game.Scene.Physics;
+        var before = new Dictionary<RigidBody, JVector>();
+        foreach (var b in world.Jitter.RigidBodies) before[b] = b.Position;
+        do game.Frame(backend); while (game.PhysicsMs == 0);
+        var moves = new Dictionary<RigidBody, JVector>();
+        foreach (var b in world.Jitter.RigidBodies)
+            if (b.MotionType == MotionType.Kinematic && before.TryGetValue(b, out var p) && (b.Position - p).LengthSquared() > 1e-10f) moves[b] = b.Position - p;
+        return moves;
+    }
+
+    /// <summary>
+    /// Resident memory of the raw memory program, run as its own process on a content file for
+    /// <paramref name="seconds"/>, with what it printed. Fails when the process mapped any of the
+    /// game's assemblies, SQLite or the JSON library: then it would not be a program of its own.
+    /// </summary>
+    private static (ResidentMemory Resident, string Output) RawContentResident(string content, double seconds, bool multisampled)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Pressworks.RawContent.dll"), content, seconds.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        if (multisampled) info.ArgumentList.Add("--msaa");
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var resident = new ResidentMemory();
+        var foreign = new SortedSet<string>();
+        var clock = Stopwatch.StartNew();
+        var mapsRead = false;
+        while (!p.WaitForExit(50))
+        {
+            resident.Sample(p.Id);
+            if (mapsRead || clock.Elapsed.TotalSeconds < Math.Min(5, seconds / 2)) continue;
+            mapsRead = true;
+            foreach (var path in ForeignMappings(p.Id)) foreign.Add(path);
+        }
+        output.Wait();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the raw memory program failed with exit code {p.ExitCode}: {err.Result}");
+        if (!mapsRead) throw new InvalidOperationException("the raw memory program ended before its mappings could be read");
+        if (foreign.Count > 0) throw new InvalidOperationException($"the raw memory program mapped {string.Join(", ", foreign)}");
+        return (resident, output.Result.Trim());
+    }
+
+    /// <summary>The files of a process's mappings that belong to the game or to libraries only the game needs.</summary>
+    private static IEnumerable<string> ForeignMappings(int pid)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines($"/proc/{pid}/maps");
+        }
+        catch (IOException)
+        {
+            return Array.Empty<string>();
+        }
+        var found = new List<string>();
+        foreach (var line in lines)
+        {
+            var slash = line.IndexOf('/', StringComparison.Ordinal);
+            if (slash < 0) continue;
+            var path = line[slash..];
+            var name = Path.GetFileName(path);
+            if (name.StartsWith("Pressworks.", StringComparison.Ordinal) && name != "Pressworks.RawContent.dll"
+                || name.Contains("sqlite", StringComparison.OrdinalIgnoreCase)
+                || name.StartsWith("System.Text.Json", StringComparison.Ordinal)
+                || name.StartsWith("ScottPlot", StringComparison.Ordinal))
+                found.Add(path);
+        }
+        return found;
+    }
+
     private static void PrintDump(GameRun run)
     {
         Console.WriteLine($"  wall {run.WallSeconds:0.0} s for {run.FrameCount} frames; start to first frame {run.StartToFirstFrameMs:0} ms; dropped fixed steps {run.Frames.GetProperty("droppedFixedSteps").GetInt64()}");
@@ -208,12 +322,7 @@ internal static class LateGameReport
         using var game = new InProcessGame(store);
         for (var i = 0; i < WarmUpFrames; i++) game.Frame(backend);
         var world = game.Scene.Physics;
-        var before = new Dictionary<RigidBody, JVector>();
-        foreach (var b in world.Jitter.RigidBodies) before[b] = b.Position;
-        do game.Frame(backend); while (game.PhysicsMs == 0);
-        var moves = new Dictionary<RigidBody, JVector>();
-        foreach (var b in world.Jitter.RigidBodies)
-            if (b.MotionType == MotionType.Kinematic && before.TryGetValue(b, out var p) && (b.Position - p).LengthSquared() > 1e-10f) moves[b] = b.Position - p;
+        var moves = Moves(game, backend);
         using var bare = new RawPhysics(world, moves, false);
         using var bareTriggers = new RawPhysics(world, moves, true);
         var counts = $"{bare.Bodies} bodies, {bare.Triggers} trigger shapes, {bare.Movers} moved each step";

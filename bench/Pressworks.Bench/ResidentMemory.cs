@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Pressworks.Bench;
@@ -10,6 +11,8 @@ namespace Pressworks.Bench;
 /// </summary>
 internal sealed class ResidentMemory
 {
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<(double Seconds, long Kb)> _rises = new();
     private long _largestKb;
 
     public long PeakKb { get; private set; }
@@ -37,12 +40,37 @@ internal sealed class ResidentMemory
             // Gone between the check and the read.
             return;
         }
-        PeakKb = Math.Max(PeakKb, hwm);
+        if (hwm > PeakKb)
+        {
+            PeakKb = hwm;
+            _rises.Add((_clock.Elapsed.TotalSeconds, hwm));
+        }
         if (rss <= _largestKb) return;
         _largestKb = rss;
         AnonymousKb = anonymous;
         FileKb = file;
         SharedKb = shared;
+    }
+
+    /// <summary>The high-water mark as it stood at a time since the first sample.</summary>
+    public long PeakKbAt(double seconds)
+    {
+        long kb = 0;
+        foreach (var (at, peak) in _rises)
+            if (at <= seconds) kb = peak;
+        return kb;
+    }
+
+    /// <summary>When the high-water mark last rose, in seconds since the first sample.</summary>
+    public double LastRiseSeconds => _rises.Count == 0 ? 0 : _rises[^1].Seconds;
+
+    /// <summary>How the high-water mark grew: at a few times along the run, and when it last rose.</summary>
+    public string Settling(double seconds)
+    {
+        var parts = new List<string>();
+        for (var at = 5.0; at < seconds; at *= 2) parts.Add($"{PeakKbAt(at) / 1024.0:0.0} MB by {at:0} s");
+        parts.Add($"{PeakKb / 1024.0:0.0} MB by {seconds:0} s; last rose at {LastRiseSeconds:0.0} s");
+        return string.Join(", ", parts);
     }
 
     private static long Kb(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
