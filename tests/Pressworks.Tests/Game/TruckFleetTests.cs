@@ -43,6 +43,7 @@ public class TruckFleetTests
             var after = Fleet();
             Assert.Equal(before.Select(t => (t.Version, t.Upgraded, t.Filled)), after.Select(t => (t.Version, t.Upgraded, t.Filled)));
             Assert.Equal(new[] { 3, 1, 1 }, after.Select(t => t.Version));
+            Assert.Equal(new[] { true, false, false }, after.Select(t => t.Upgraded));
             for (var i = 0; i < after.Count; i++)
             {
                 Assert.InRange(after[i].Distance, 0f, length);
@@ -80,6 +81,8 @@ public class TruckFleetTests
         var trucks = TruckRoad.Trucks();
         Assert.Equal(versions, trucks.Select(t => t.truckVersion));
         Assert.Contains(world.Log.Recent, l => l.Contains(logged));
+        // Only the trucks on the road count as bought.
+        Assert.Equal(versions.Length, SaveManager.Instance.TruckLevel);
         Assert.All(trucks, t => Assert.True(float.IsFinite(t.distanceTravelled) && t.distanceTravelled >= 0f));
         Assert.All(trucks, t => Assert.InRange(TruckRoad.Filled(t), 0, TruckRoad.Parts(t).slots.ChildCount));
         world.StepSeconds(1f);
@@ -165,6 +168,20 @@ public class TruckFleetTests
             TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the truck emptied");
             Assert.Equal(0, StoredFilled(world));
         }
+    }
+
+    [Fact]
+    public void A_truck_bought_in_the_frame_the_game_pauses_is_in_the_record_by_the_end_of_that_frame()
+    {
+        var prefs = TruckRoad.Store(0);
+        prefs.SetFloat("Currency", 1e6f);
+        prefs.SetFloat("AddTruckCost", 650f);
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        Assert.True(world.Scene.Interface.FindButton("AddTruckButton")!.Click());
+        world.Scene.Paused = true;
+        world.Step();
+        Assert.Single(TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet)));
     }
 
     [Fact]

@@ -125,10 +125,13 @@ public class TruckLoadingTests
         var game = GameManager.Instance!;
         TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
         Assert.False(game.activeTruckUpgradeBtn);
+        var text = (FloatingTextFeedback)MoldUnitManager.Instance!.boxStackFloatingTextTrigger!.Steps[0];
+        Assert.Equal(0, text.LiveCount);
+        TruckRoad.StepUntil(world, () => Earnings.Instance!.boxes > 0, 1f, "the first payment");
+        Assert.Equal(1, text.LiveCount);
+        Assert.Equal("+$300", text.Text);
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
         Assert.True(game.activeTruckUpgradeBtn);
-        var text = (FloatingTextFeedback)MoldUnitManager.Instance!.boxStackFloatingTextTrigger!.Steps[0];
-        Assert.Equal("+$300", text.Text);
         world.StepSeconds(2.9f);
         Assert.True(game.activeTruckUpgradeBtn);
         world.StepSeconds(0.2f);
