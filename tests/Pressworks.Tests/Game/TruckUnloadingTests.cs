@@ -59,6 +59,26 @@ public class TruckUnloadingTests
     }
 
     [Fact]
+    public void A_truck_replaced_inside_the_unloading_point_did_not_drive_in_and_is_not_held()
+    {
+        var prefs = TruckRoad.Store(0, TruckRoad.At(1, TruckRoad.BeforeUnloading(1), filled: 2));
+        prefs.SetFloat("Currency", 50000f);
+        prefs.SetFloat("TruckUpgradeCost", 8000f);
+        using var world = new FactoryWorld(prefs);
+        world.Step(2);
+        var truck = TruckRoad.Trucks()[0];
+        TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the truck emptied");
+        Assert.Equal(1, world.Scene.FindFirst<UnmountBox>()!.count);
+        GameManager.Instance!.upgradableTruck = truck.GameObject;
+        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
+        world.Step(2);
+        var replacement = TruckRoad.Trucks().Single();
+        Assert.Equal(2, replacement.truckVersion);
+        Assert.False(replacement.isTruckDetect);
+        Assert.DoesNotContain(world.Log.Recent, l => l == TwoTrucksLine);
+    }
+
+    [Fact]
     public void A_held_truck_replaced_by_an_upgrade_leaves_nothing_held()
     {
         var d = TruckRoad.BeforeUnloading(1);
