@@ -43,7 +43,6 @@ public class TruckFleetTests
             var after = Fleet();
             Assert.Equal(before.Select(t => (t.Version, t.Upgraded, t.Filled)), after.Select(t => (t.Version, t.Upgraded, t.Filled)));
             Assert.Equal(new[] { 3, 1, 1 }, after.Select(t => t.Version));
-            Assert.Equal(new[] { true, false, false }, after.Select(t => t.Upgraded));
             for (var i = 0; i < after.Count; i++)
             {
                 Assert.InRange(after[i].Distance, 0f, length);

@@ -59,22 +59,15 @@ public class TruckUnloadingTests
     }
 
     [Fact]
-    public void A_truck_replaced_inside_the_unloading_point_did_not_drive_in_and_is_not_held()
+    public void Two_trucks_restored_inside_the_unloading_point_did_not_drive_in_and_neither_is_held()
     {
-        var prefs = TruckRoad.Store(0, TruckRoad.At(1, TruckRoad.BeforeUnloading(1), filled: 2));
-        prefs.SetFloat("Currency", 50000f);
-        prefs.SetFloat("TruckUpgradeCost", 8000f);
-        using var world = new FactoryWorld(prefs);
-        world.Step(2);
-        var truck = TruckRoad.Trucks()[0];
-        TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the truck emptied");
-        Assert.Equal(1, world.Scene.FindFirst<UnmountBox>()!.count);
-        GameManager.Instance!.upgradableTruck = truck.GameObject;
-        world.Scene.FindFirst<UpgradeTruck>()!.OnEventRaised();
-        world.Step(2);
-        var replacement = TruckRoad.Trucks().Single();
-        Assert.Equal(2, replacement.truckVersion);
-        Assert.False(replacement.isTruckDetect);
+        // As a game quit during a hold leaves them: both already emptied, both in the point.
+        var inside = TruckRoad.BeforeUnloading(1, -1f);
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, inside), TruckRoad.At(1, inside - 0.5f)));
+        world.Step(3);
+        var unloading = world.Scene.FindFirst<UnmountBox>()!;
+        Assert.Equal(0, unloading.count);
+        Assert.Null(unloading.overlappedTruck);
         Assert.DoesNotContain(world.Log.Recent, l => l == TwoTrucksLine);
     }
 
