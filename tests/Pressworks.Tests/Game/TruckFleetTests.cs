@@ -170,6 +170,20 @@ public class TruckFleetTests
     }
 
     [Fact]
+    public void Trucks_that_only_drive_leave_the_record_as_the_last_change_wrote_it()
+    {
+        // Between the loading and the unloading point: nothing happens to them for a second.
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, 8f), TruckRoad.At(2, 11f)));
+        world.Step(2);
+        TruckKeeper.Instance!.MarkChanged();
+        world.Step();
+        var record = world.Prefs.GetString(TruckKeeper.k_TruckFleet);
+        world.StepSeconds(1f);
+        Assert.True(TruckRoad.Trucks()[0].distanceTravelled > 9f);
+        Assert.Equal(record, world.Prefs.GetString(TruckKeeper.k_TruckFleet));
+    }
+
+    [Fact]
     public void A_truck_bought_in_the_frame_the_game_pauses_is_in_the_record_by_the_end_of_that_frame()
     {
         var prefs = TruckRoad.Store(0);

@@ -130,6 +130,8 @@ public class TruckLoadingTests
         TruckRoad.StepUntil(world, () => Earnings.Instance!.boxes > 0, 1f, "the first payment");
         Assert.Equal(1, text.LiveCount);
         Assert.Equal("+$300", text.Text);
+        // The display shows the money the box brought in the frame it was paid.
+        Assert.Equal(HelperClass.ShortText("", SaveManager.Instance.Currency, "", ""), UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
         Assert.True(game.activeTruckUpgradeBtn);
         world.StepSeconds(2.9f);
