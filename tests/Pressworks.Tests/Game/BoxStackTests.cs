@@ -88,11 +88,23 @@ public class BoxStackTests
         Assert.True(pod.once);
         Assert.True(box.GetComponent<Rigidbody>()!.IsKinematic);
         var landedAt = pod.start;
+        var path = new List<Vector3> { box.Transform.Position };
         // The arc lasts 0.4 s of game time: 24 frames at 60 fps, then the box is in cell 5.
-        world.Step(23);
+        void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                world.Step();
+                path.Add(box.Transform.Position);
+            }
+        }
+        Step(23);
         Assert.True(pod.once);
-        world.Step(2);
+        Step(2);
         Assert.False(pod.once);
+        // From where it landed to its cell without a jump.
+        AssertAt(landedAt, path[0]);
+        for (var i = 1; i < path.Count; i++) Assert.True(Vector3.Distance(path[i - 1], path[i]) < 0.3f, $"the box jumps from {path[i - 1]} to {path[i]}");
         Assert.Equal(6, pod.stackObjs.Count);
         Assert.Same(box, pod.stackObjs[5]);
         AssertAt(pod.Cell(5), box.Transform.Position);

@@ -80,6 +80,8 @@ public class TruckFleetTests
         var trucks = TruckRoad.Trucks();
         Assert.Equal(versions, trucks.Select(t => t.truckVersion));
         Assert.Contains(world.Log.Recent, l => l.Contains(logged));
+        // Only the trucks on the road count as bought.
+        Assert.Equal(versions.Length, SaveManager.Instance.TruckLevel);
         Assert.All(trucks, t => Assert.True(float.IsFinite(t.distanceTravelled) && t.distanceTravelled >= 0f));
         Assert.All(trucks, t => Assert.InRange(TruckRoad.Filled(t), 0, TruckRoad.Parts(t).slots.ChildCount));
         world.StepSeconds(1f);
@@ -165,6 +167,34 @@ public class TruckFleetTests
             TruckRoad.StepUntil(world, () => TruckRoad.Filled(truck) == 0, 1f, "the truck emptied");
             Assert.Equal(0, StoredFilled(world));
         }
+    }
+
+    [Fact]
+    public void Trucks_that_only_drive_leave_the_record_as_the_last_change_wrote_it()
+    {
+        // Between the loading and the unloading point: nothing happens to them for a second.
+        using var world = new FactoryWorld(TruckRoad.Store(0, TruckRoad.At(1, 8f), TruckRoad.At(2, 11f)));
+        world.Step(2);
+        TruckKeeper.Instance!.MarkChanged();
+        world.Step();
+        var record = world.Prefs.GetString(TruckKeeper.k_TruckFleet);
+        world.StepSeconds(1f);
+        Assert.True(TruckRoad.Trucks()[0].distanceTravelled > 9f);
+        Assert.Equal(record, world.Prefs.GetString(TruckKeeper.k_TruckFleet));
+    }
+
+    [Fact]
+    public void A_truck_bought_in_the_frame_the_game_pauses_is_in_the_record_by_the_end_of_that_frame()
+    {
+        var prefs = TruckRoad.Store(0);
+        prefs.SetFloat("Currency", 1e6f);
+        prefs.SetFloat("AddTruckCost", 650f);
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        Assert.True(world.Scene.Interface.FindButton("AddTruckButton")!.Click());
+        world.Scene.Paused = true;
+        world.Step();
+        Assert.Single(TruckKeeper.Read(prefs.GetString(TruckKeeper.k_TruckFleet)));
     }
 
     [Fact]

@@ -125,14 +125,40 @@ public class TruckLoadingTests
         var game = GameManager.Instance!;
         TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
         Assert.False(game.activeTruckUpgradeBtn);
+        var text = (FloatingTextFeedback)MoldUnitManager.Instance!.boxStackFloatingTextTrigger!.Steps[0];
+        Assert.Equal(0, text.LiveCount);
+        TruckRoad.StepUntil(world, () => Earnings.Instance!.boxes > 0, 1f, "the first payment");
+        Assert.Equal(1, text.LiveCount);
+        Assert.Equal("+$300", text.Text);
+        // The display shows the money the box brought in the frame it was paid.
+        Assert.Equal(HelperClass.ShortText("", SaveManager.Instance.Currency, "", ""), UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
         Assert.True(game.activeTruckUpgradeBtn);
-        var text = (FloatingTextFeedback)MoldUnitManager.Instance!.boxStackFloatingTextTrigger!.Steps[0];
-        Assert.Equal("+$300", text.Text);
         world.StepSeconds(2.9f);
         Assert.True(game.activeTruckUpgradeBtn);
         world.StepSeconds(0.2f);
         Assert.False(game.activeTruckUpgradeBtn);
+    }
+
+    [Fact]
+    public void A_box_swings_from_the_top_of_the_stack_into_its_slot_without_a_jump()
+    {
+        using var world = new FactoryWorld(TruckRoad.Store(3, TruckRoad.At(1, TruckRoad.BeforeLoading(1))));
+        world.Step();
+        var stack = world.Scene.FindFirst<StackingOnPod>()!;
+        var top = stack.stackObjs[^1];
+        var path = new List<System.Numerics.Vector3> { top.Transform.Position };
+        TruckRoad.StepUntil(world, () => GameManager.Instance!.isBoxMounting, 5f, "a truck arriving");
+        while (top.ActiveSelf && path.Count < 60)
+        {
+            path.Add(top.Transform.Position);
+            world.Step();
+        }
+        var slot = TruckRoad.Parts(TruckRoad.Trucks()[0]).slots.GetChild(0);
+        Assert.True(slot.GameObject.ActiveSelf);
+        for (var i = 1; i < path.Count; i++) Assert.True(System.Numerics.Vector3.Distance(path[i - 1], path[i]) < 0.4f, $"the box jumps from {path[i - 1]} to {path[i]}");
+        // The last frame of the swing is next to the slot it lands in.
+        Assert.True(System.Numerics.Vector3.Distance(path[^1], slot.Position) < 0.3f, $"the swing ends at {path[^1]}, the slot is at {slot.Position}");
     }
 
     [Theory]

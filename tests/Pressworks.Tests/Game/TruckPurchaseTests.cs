@@ -44,12 +44,12 @@ public class TruckPurchaseTests
         for (var i = 0; i < 7; i++) Assert.Same(trucks[i], trackers.GetChild(i).GameObject.GetComponent<TrackTruck>()!.truckpath);
     }
 
-    private static (FactoryWorld World, TruckFollow Loaded) ReleasedAfterLoading(float currency)
+    private static (FactoryWorld World, TruckFollow Loaded) ReleasedAfterLoading(float currency, RecordingAudioBackend? audio = null)
     {
         var prefs = TruckRoad.Store(10, TruckRoad.At(1, 20f), TruckRoad.At(1, TruckRoad.BeforeLoading(1)), TruckRoad.At(1, 24f));
         prefs.SetFloat("Currency", currency);
         prefs.SetInt("TruckLevel", 3);
-        var world = new FactoryWorld(prefs);
+        var world = new FactoryWorld(prefs, audio);
         var game = GameManager.Instance!;
         TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
@@ -59,7 +59,8 @@ public class TruckPurchaseTests
     [Fact]
     public void An_upgrade_in_the_window_replaces_the_loaded_truck_in_place_with_its_boxes_and_charges_the_price()
     {
-        var (world, loaded) = ReleasedAfterLoading(20000f);
+        var audio = new RecordingAudioBackend();
+        var (world, loaded) = ReleasedAfterLoading(20000f, audio);
         using var _ = world;
         var game = GameManager.Instance!;
         var save = SaveManager.Instance;
@@ -72,8 +73,12 @@ public class TruckPurchaseTests
         var position = loaded.Transform.Position;
         var distance = loaded.distanceTravelled;
         var loadedBefore = world.Scene.FindFirst<MountBox>()!.boxesLoaded;
+        Assert.DoesNotContain("UpgradeSweep", audio.OneShots);
 
         Assert.True(world.Scene.Interface.FindButton("TruckUpgradeButton")!.Click());
+        Assert.Contains("UpgradeSweep", audio.OneShots);
+        // The record has the new truck in the old one's place from the frame of the upgrade.
+        Assert.Equal(new[] { (1, 0), (1, 0), (2, 4) }, TruckKeeper.Read(world.Prefs.GetString(TruckKeeper.k_TruckFleet)).Select(t => (t.Version, t.Filled)));
         world.Step();
         Assert.True(loaded.GameObject.IsDestroyed);
         var trucks = TruckRoad.Trucks();
@@ -104,6 +109,9 @@ public class TruckPurchaseTests
         Assert.Equal(currency - 8000f, save.Currency);
         Assert.Equal(loadedBefore, world.Scene.FindFirst<MountBox>()!.boxesLoaded);
         Assert.Contains("<color=green> Truck Upgraded </Color>", world.Log.Recent);
+        // Later writes go on after the replaced truck is gone.
+        world.Runtime.Quit();
+        Assert.Equal(TruckRoad.Trucks().Select(t => t.distanceTravelled), TruckKeeper.Read(world.Prefs.GetString(TruckKeeper.k_TruckFleet)).Select(t => t.Distance));
     }
 
     [Fact]
@@ -171,6 +179,19 @@ public class TruckPurchaseTests
         world.Step();
         Assert.Equal(new[] { 1, 2, 4 }, TruckRoad.Trucks().Select(t => t.truckVersion));
         Assert.Equal(0f, save.Currency);
+    }
+
+    [Fact]
+    public void The_lit_upgrade_button_goes_out_when_the_window_closes()
+    {
+        var (world, _) = ReleasedAfterLoading(20000f);
+        using var __ = world;
+        var button = UIManager.Instance!.upgradeMenuComponent!.m_TruckUpgradeButton;
+        Assert.True(button.m_Button!.Interactable);
+        world.StepSeconds(3.1f);
+        Assert.False(GameManager.Instance!.activeTruckUpgradeBtn);
+        Assert.False(button.m_Button.Interactable);
+        Assert.False(button.GetComponent<FeedbackPlayer>()!.PlaysForwards);
     }
 
     [Fact]

@@ -36,6 +36,25 @@ public class TruckRouteTests
     }
 
     [Fact]
+    public void A_truck_bought_while_the_trucks_stand_for_a_loading_stands_where_its_distance_puts_it()
+    {
+        // It arrives a second after the start, once the menu is up.
+        var prefs = TruckRoad.Store(10, TruckRoad.At(1, TruckRoad.BeforeLoading(1, 0.15f + TruckTemplates.Speed)));
+        prefs.SetFloat("Currency", 1e6f);
+        prefs.SetFloat("AddTruckCost", 650f);
+        using var world = new FactoryWorld(prefs);
+        var game = GameManager.Instance!;
+        world.StepSeconds(0.6f);
+        Assert.False(game.isBoxMounting);
+        TruckRoad.StepUntil(world, () => game.isBoxMounting, 5f, "a truck arriving");
+        world.Click("AddTruckButton");
+        Assert.True(game.isBoxMounting);
+        var truck = TruckRoad.Trucks()[^1];
+        var expected = TruckRoad.Route.GetPointAtDistance(truck.distanceTravelled);
+        Assert.True(Vector3.Distance(expected, truck.Transform.Position) < 0.05f, $"truck at {truck.Transform.Position}, route at {expected}");
+    }
+
+    [Fact]
     public void A_replacement_continues_from_its_given_distance_without_a_random_jump()
     {
         using var world = new FactoryWorld(TruckRoad.Store(0));
