@@ -567,7 +567,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void Send(PhysicsEventKind kind, Collider receiver, Collider other, Vector3 relativeVelocity)
     {
-        var collision = kind == PhysicsEventKind.CollisionEnter ? new Collision(other, relativeVelocity) : null;
+        var collision = new Collision(other, relativeVelocity);
         var own = receiver.GameObject;
         SendTo(own, kind, other, collision);
         var rb = receiver.AttachedRigidbody;
@@ -578,7 +578,7 @@ public sealed class PhysicsWorld : IDisposable
     /// Calls every created behaviour of an active object, enabled or not. Only a handler can switch
     /// either object off, so both are checked before the first call and after each one.
     /// </summary>
-    private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, Collision? collision)
+    private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, in Collision collision)
     {
         if (!target.ActiveInHierarchy || !other.IsLive) return;
         var components = target.Components;
@@ -592,7 +592,7 @@ public sealed class PhysicsWorld : IDisposable
                     case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
                     case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other); break;
                     case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other); break;
-                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision); break;
                 }
             }
             catch (Exception e) when (target.Scene.Runtime.Faults.Contain(e, b, kind.ToString()))
