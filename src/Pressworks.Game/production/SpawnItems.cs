@@ -39,26 +39,34 @@ public sealed class SpawnItems : Behaviour
     /// <summary>The spawn routine; the caller starts it on this spawner.</summary>
     public IEnumerator<Wait> GetMoldData()
     {
+        SpawnNext();
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>
+    /// Puts the next fruit on the line at once: the default fruit when no circuit pod holds a mold,
+    /// else one of the kind of the next pod that does, from <see cref="nextIndex"/> on.
+    /// </summary>
+    public void SpawnNext()
+    {
         if (CheckIfItemNotExist())
         {
             DefaultProperties();
-            yield break;
+            return;
         }
         var pods = Pods;
-        var pod = pods.GetChild(nextIndex).GameObject.GetComponent<PodRespond>()!;
-        if (pod.isMoldOnThePod)
+        while (true)
         {
-            // A mold restored onto its pod tells the pod its kind at the first physics step.
-            spawnIndex = pod.moldData?.MoldIndex ?? 0;
-            ResetProperties(spawnIndex);
+            var pod = pods.GetChild(nextIndex).GameObject.GetComponent<PodRespond>()!;
+            if (pod.isMoldOnThePod)
+            {
+                // A mold restored onto its pod tells the pod its kind at the first physics step.
+                spawnIndex = pod.moldData?.MoldIndex ?? 0;
+                ResetProperties(spawnIndex);
+                nextIndex = Next(nextIndex, pods.ChildCount);
+                return;
+            }
             nextIndex = Next(nextIndex, pods.ChildCount);
-            yield return Wait.NextFrame;
-        }
-        else
-        {
-            nextIndex = Next(nextIndex, pods.ChildCount);
-            StartCoroutine(GetMoldData());
-            yield return Wait.NextFrame;
         }
     }
 

@@ -34,49 +34,51 @@ public sealed class SpawnSliceItems : Behaviour
     {
         if (alreadySpawn) return;
         alreadySpawn = true;
-        StartCoroutine(GetMoldData());
+        SpawnNext();
         HelperClass.Instance!.WaitForSec(_delayCheck ??= DelayCheck, CoolDown);
     }
 
     public void DelayCheck() => alreadySpawn = false;
 
     /// <summary>The slice-spawn routine.</summary>
-    public IEnumerator<Wait> GetMoldData() => SliceSpawn(0);
+    public IEnumerator<Wait> GetMoldData()
+    {
+        SpawnNext();
+        yield return Wait.NextFrame;
+    }
 
     /// <summary>
-    /// One look at the next pod; an empty one hands on to a fresh routine. After one full pass
-    /// without a mold the default fruit is made, so a line with fewer than eight pods, none of them
-    /// working, does not search for ever.
+    /// Drops the next loose fruit at once, looking at the pods in turn from <see cref="nextIndex"/>.
+    /// After one full pass without a mold the default fruit is made, so a line with fewer than eight
+    /// pods, none of them working, does not search for ever.
     /// </summary>
-    private IEnumerator<Wait> SliceSpawn(int looked)
+    public void SpawnNext()
     {
         var pods = MoldUnitManager.Instance!.circuitPods!;
-        var empty = 0;
-        for (var i = 0; i < pods.ChildCount; i++)
+        for (var looked = 0; ; looked++)
         {
-            if (pods.GetChild(i).GameObject.GetComponent<PodRespond>()!.isMoldOnThePod) continue;
-            if (++empty < EmptyPodsForDefault) continue;
-            Spawn(0);
-            yield break;
-        }
-        if (looked >= pods.ChildCount)
-        {
-            Spawn(0);
-            yield break;
-        }
-        var pod = pods.GetChild(nextIndex).GameObject.GetComponent<PodRespond>()!;
-        if (pod.isMoldOnThePod)
-        {
-            spawnIndex = pod.moldData?.MoldIndex ?? 0;
-            Spawn(spawnIndex);
+            var empty = 0;
+            for (var i = 0; i < pods.ChildCount; i++)
+            {
+                if (pods.GetChild(i).GameObject.GetComponent<PodRespond>()!.isMoldOnThePod) continue;
+                if (++empty < EmptyPodsForDefault) continue;
+                Spawn(0);
+                return;
+            }
+            if (looked >= pods.ChildCount)
+            {
+                Spawn(0);
+                return;
+            }
+            var pod = pods.GetChild(nextIndex).GameObject.GetComponent<PodRespond>()!;
+            if (pod.isMoldOnThePod)
+            {
+                spawnIndex = pod.moldData?.MoldIndex ?? 0;
+                Spawn(spawnIndex);
+                nextIndex = SpawnItems.Next(nextIndex, pods.ChildCount);
+                return;
+            }
             nextIndex = SpawnItems.Next(nextIndex, pods.ChildCount);
-            yield return Wait.NextFrame;
-        }
-        else
-        {
-            nextIndex = SpawnItems.Next(nextIndex, pods.ChildCount);
-            StartCoroutine(SliceSpawn(looked + 1));
-            yield return Wait.NextFrame;
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class TriggerTheSlice : Behaviour
         if (info is { askedForNext: true }) return;
         isSpawn = true;
         if (info != null) info.askedForNext = true;
-        spawnItem!.StartCoroutine(spawnItem.GetMoldData());
+        spawnItem!.SpawnNext();
     }
 
     protected override void OnTriggerExit(Collider other)

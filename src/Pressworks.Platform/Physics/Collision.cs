@@ -3,8 +3,11 @@ using Pressworks.Platform.Core;
 
 namespace Pressworks.Platform.Physics;
 
-/// <summary>A collision report, seen from one of the two colliders: everything here is about the other one.</summary>
-public sealed class Collision
+/// <summary>
+/// A collision report, seen from one of the two colliders: everything here is about the other one.
+/// A value, so reporting a contact allocates nothing.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 relativeVelocity)
     {

@@ -80,6 +80,9 @@ public sealed class PhysicsWorld : IDisposable
     internal World Jitter => _jitter;
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>Steps taken so far.</summary>
+    internal int Steps { get; private set; }
+
     public Vector3 Gravity
     {
         get => _jitter.Gravity.ToNumerics();
@@ -99,6 +102,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         MarkAwake();
         _stepping = true;
+        Steps++;
         try
         {
             _jitter.Step(dt, multiThread: false);
@@ -582,7 +586,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static void Send(PhysicsEventKind kind, Collider receiver, Collider other, Vector3 relativeVelocity)
     {
-        var collision = kind == PhysicsEventKind.CollisionEnter ? new Collision(other, relativeVelocity) : null;
+        var collision = new Collision(other, relativeVelocity);
         var own = receiver.GameObject;
         SendTo(own, kind, other, collision);
         var rb = receiver.AttachedRigidbody;
@@ -593,7 +597,7 @@ public sealed class PhysicsWorld : IDisposable
     /// Calls every created behaviour of an active object, enabled or not. Only a handler can switch
     /// either object off, so both are checked before the first call and after each one.
     /// </summary>
-    private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, Collision? collision)
+    private static void SendTo(GameObject target, PhysicsEventKind kind, Collider other, in Collision collision)
     {
         var bit = UpdateCallbacks.Bit(kind);
         if ((target.Reports & bit) == 0 || !target.ActiveInHierarchy || !other.IsLive) return;
@@ -608,7 +612,7 @@ public sealed class PhysicsWorld : IDisposable
                     case PhysicsEventKind.TriggerEnter: b.OnTriggerEnter(other); break;
                     case PhysicsEventKind.TriggerStay: b.OnTriggerStay(other); break;
                     case PhysicsEventKind.TriggerExit: b.OnTriggerExit(other); break;
-                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case PhysicsEventKind.CollisionEnter: b.OnCollisionEnter(collision); break;
                 }
             }
             catch (Exception e) when (target.Scene.Runtime.Faults.Contain(e, b, kind.ToString()))

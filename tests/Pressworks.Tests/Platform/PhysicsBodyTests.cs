@@ -35,6 +35,91 @@ public sealed class PhysicsBodyTests : PhysicsTests
         Assert.InRange(boxLog.Collisions[0].RelativeVelocity.Y, 6f, 8f);
     }
 
+    [Theory]
+    [InlineData(3f, 80)]
+    [InlineData(0.24f, 80)]
+    [InlineData(3f, 1)]
+    [InlineData(0.24f, 1)]
+    [InlineData(3f, 0)]
+    [InlineData(0.24f, 0)]
+    public void A_pooled_body_coming_back_moves_like_a_new_one_and_enters_again(float height, int stepsOff)
+    {
+        var (fresh, freshEnters, freshAwake) = Comeback(pooled: false, height, stepsOff);
+        var (pooled, pooledEnters, pooledAwake) = Comeback(pooled: true, height, stepsOff);
+
+        Assert.True(freshAwake);
+        Assert.True(pooledAwake, "asleep when it came back");
+
+        // The same to within the wobble a different tree order gives a landing; a step early or late is ten times that.
+        for (var i = 0; i < fresh.Count; i++) Assert.True(Vector3.Distance(fresh[i], pooled[i]) < 2e-3f, $"step {i}: {pooled[i]} against {fresh[i]}");
+        Assert.Equal(1, freshEnters);
+        Assert.Equal(2, pooledEnters);
+    }
+
+    [Fact]
+    public void A_pooled_body_off_for_one_step_just_as_it_would_have_slept_comes_back_awake()
+    {
+        // At rest a body sleeps after a second, 50 steps.
+        for (var rest = 40; rest < 70; rest++)
+        {
+            Load();
+            Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            var box = Box(Scene, "Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f));
+            var body = AddBody(box);
+            Step(rest);
+            box.SetActive(false);
+            Step();
+            box.SetActive(true);
+            Scene.Physics.Raycast(new Ray(new Vector3(5, 5, 5), -Vector3.UnitY));
+            Assert.False(body.IsSleeping, $"asleep when it came back after {rest} steps at rest");
+        }
+    }
+
+    /// <summary>
+    /// A box put into play at a height with a sideways push, then followed step by step: either one
+    /// made new for it or one that was in play before (asleep on the floor, a push queued) and
+    /// switched off for some steps, or for none: off and on between two steps, each seen by a ray
+    /// cast. At the low height it comes back touching the floor.
+    /// </summary>
+    private (List<Vector3> Path, int Enters, bool AwakeAtOnce) Comeback(bool pooled, float height, int stepsOff)
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var zone = Record(Box(Scene, "Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 2), trigger: true));
+        GameObject box;
+        if (pooled)
+        {
+            box = Box(Scene, "Box", new Vector3(0, 3, 0), new Vector3(0.5f));
+            AddBody(box);
+            Step(200 - stepsOff);
+            var ray = new Ray(new Vector3(5, 5, 5), -Vector3.UnitY);
+            // A push still queued when it goes off must not follow it back.
+            box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 50));
+            box.SetActive(false);
+            Scene.Physics.Raycast(ray);
+            Step(stepsOff);
+            box.Transform.Position = new Vector3(0, height, 0);
+            box.SetActive(true);
+            Scene.Physics.Raycast(ray);
+        }
+        else
+        {
+            Step(200);
+            box = Box(Scene, "Box", new Vector3(0, height, 0), new Vector3(0.5f));
+            AddBody(box);
+        }
+        var body = box.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(1, 0, 0);
+        var awake = !body.IsSleeping;
+        var path = new List<Vector3>();
+        for (var i = 0; i < 200; i++)
+        {
+            Step();
+            path.Add(box.Transform.Position);
+        }
+        return (path, zone.Log.FindAll(e => e == "enter Box").Count, awake);
+    }
+
     [Fact]
     public void Colliders_on_children_are_shapes_of_the_parents_body()
     {
