@@ -246,7 +246,7 @@ internal static class GameHost
         var overlay = new InterfaceRenderer();
         var notice = new SaveNotice();
         var dt = HeadlessFrontend.FrameSeconds;
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var processStart = ProcessStart.Utc();
         lastFrameSaved = false;
         bool Over() => frontend.CloseRequested || runtime.Application.QuitRequested
             || (sceneStart.HasValue && settings.Seconds.HasValue && hostTime - sceneStart.Value >= settings.Seconds.Value);
