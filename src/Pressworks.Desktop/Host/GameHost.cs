@@ -229,9 +229,15 @@ internal static class GameHost
         // screen hands it over.
         var hostTime = 0.0;
         double? sceneStart = scene.Name == settings.PlayedScene ? 0.0 : null;
+        // What a scene built while it loaded, and what the scene before it held, is garbage once the
+        // new one is in: a collection that hands the emptied memory back to the system, once after the
+        // first frame the new scene showed, keeps the window's resident memory down by a few megabytes
+        // for the rest of the run.
+        var collectAfterFrame = false;
         runtime.Scenes.SceneActivated += s =>
         {
             scene = s;
+            collectAfterFrame = true;
             stats.SceneChanged();
             if (s.Name == settings.PlayedScene) sceneStart = hostTime;
         };
@@ -240,7 +246,7 @@ internal static class GameHost
         var overlay = new InterfaceRenderer();
         var notice = new SaveNotice();
         var dt = HeadlessFrontend.FrameSeconds;
-        var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var processStart = ProcessStart.Utc();
         lastFrameSaved = false;
         bool Over() => frontend.CloseRequested || runtime.Application.QuitRequested
             || (sceneStart.HasValue && settings.Seconds.HasValue && hostTime - sceneStart.Value >= settings.Seconds.Value);
@@ -281,6 +287,11 @@ internal static class GameHost
             dt = frontend.Present(runtime.Application.TargetFrameRate);
             stats.Record(runtime.Timings.FrameTicks, runtime.Timings.PhysicsTicks, drawTicks, frontend.PresentTicks, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stats.Count == 1) stats.StartupMilliseconds = (DateTime.UtcNow - processStart).TotalMilliseconds;
+            if (collectAfterFrame)
+            {
+                collectAfterFrame = false;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
         }
         return stats;
     }

@@ -127,7 +127,7 @@ internal sealed unsafe class FontText : IDisposable
                 GlyphPadding = GlyphPadding,
                 Glyphs = glyphs,
                 Recs = recs,
-                Texture = LoadTextureFromImage(atlas),
+                Texture = CoverageTexture.Upload(atlas),
             };
             UnloadImage(atlas);
         }

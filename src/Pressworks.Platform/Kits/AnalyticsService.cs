@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -23,9 +24,12 @@ public sealed class AnalyticsService
     public void GameStarted(string? levelName = null, IReadOnlyDictionary<string, object?>? eventProperties = null)
     {
         var sb = new StringBuilder();
-        sb.Append("{\"event\":\"game_started\",\"time\":").Append(JsonSerializer.Serialize(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
-        sb.Append(",\"level\":").Append(levelName == null ? "null" : JsonSerializer.Serialize(levelName));
-        sb.Append(",\"properties\":").Append(eventProperties == null ? "null" : JsonSerializer.Serialize(eventProperties));
+        sb.Append("{\"event\":\"game_started\",\"time\":");
+        Quoted(sb, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        sb.Append(",\"level\":");
+        if (levelName == null) sb.Append("null");
+        else Quoted(sb, levelName);
+        sb.Append(",\"properties\":").Append(eventProperties == null ? "null" : Properties(eventProperties));
         sb.Append('}');
         Append(sb.ToString());
     }
@@ -33,10 +37,42 @@ public sealed class AnalyticsService
     public void GameFinished(float score)
     {
         var sb = new StringBuilder();
-        sb.Append("{\"event\":\"game_finished\",\"time\":").Append(JsonSerializer.Serialize(DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)));
+        sb.Append("{\"event\":\"game_finished\",\"time\":");
+        Quoted(sb, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
         sb.Append(",\"score\":").Append(float.IsFinite(score) ? score.ToString("R", CultureInfo.InvariantCulture) : "null");
         sb.Append('}');
         Append(sb.ToString());
+    }
+
+    // The reports are written without the reflection-driven serializer, which would load and
+    // compile a few megabytes of code for three strings at start-up.
+    private static void Quoted(StringBuilder sb, string text) => sb.Append('"').Append(JsonEncodedText.Encode(text).Value).Append('"');
+
+    /// <summary>The properties as one object: text, switches and numbers as themselves, anything else as its text.</summary>
+    private static string Properties(IReadOnlyDictionary<string, object?> properties)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (name, value) in properties)
+            {
+                w.WritePropertyName(name);
+                switch (value)
+                {
+                    case null: w.WriteNullValue(); break;
+                    case bool b: w.WriteBooleanValue(b); break;
+                    case int i: w.WriteNumberValue(i); break;
+                    case long l: w.WriteNumberValue(l); break;
+                    case float f: w.WriteNumberValue(f); break;
+                    case double d: w.WriteNumberValue(d); break;
+                    case decimal m: w.WriteNumberValue(m); break;
+                    default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private void Append(string line)

@@ -14,7 +14,7 @@ public class FontTextTests
     private static readonly int[] Drawable = Enumerable.Range(32, 95).Concat(FontText.Extra.Select(c => (int)c)).ToArray();
 
     /// <summary>
-    /// The game packs its atlases tighter than raylib's own loader and drops the glyph pictures:
+    /// The game packs its atlases tighter than raylib's own loader, keeps only their coverage and drops the glyph pictures:
     /// text drawn from them, off the pixel grid so filtering reaches the glyphs' edges, must come
     /// out as from the loader's font (to a rounding step), from the smallest size to the largest.
     /// </summary>
@@ -68,6 +68,8 @@ public class FontTextTests
         {
             using var text = new FontText();
             var ours = text.Sized(pixels);
+            // Uploaded as one byte a texel, read back as white with that byte as alpha.
+            Assert.Equal(PixelFormat.UncompressedGrayscale, ours.Texture.Format);
             var theirs = LoaderFont(pixels);
             try
             {

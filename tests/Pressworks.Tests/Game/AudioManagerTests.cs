@@ -77,7 +77,11 @@ public class AudioManagerTests
         Assert.Empty(world.Prefs.Values);
     }
 
-    /// <summary>Records from before the volumes read them as full; stored volumes are kept within 0..100.</summary>
+    /// <summary>
+    /// Records from before the volumes read them as full; stored volumes are kept within 0..100. Unknown
+    /// members are passed over, names match exactly, a repeated member counts its last value, and a
+    /// value of the wrong kind (or text that is not one object) gives the defaults.
+    /// </summary>
     public static TheoryData<string, bool, bool, int, int, int> StoredTexts => new()
     {
         { """{"EnableMusic":false,"EnableSfx":true}""", false, true, 100, 100, 0 },
@@ -93,6 +97,16 @@ public class AudioManagerTests
         { """{"EnableMusic":"off","EnableSfx":false}""", true, true, 100, 100, 1 },
         { """{"EnableMusic":false""", true, true, 100, 100, 1 },
         { """{"EnableMusic":false,"MusicVolume":"loud"}""", true, true, 100, 100, 1 },
+        { """{"Other":[1,{"x":2}],"EnableSfx":false}""", true, false, 100, 100, 0 },
+        { """{"EnableSfx":false,"EnableSfx":true}""", true, true, 100, 100, 0 },
+        { """{"enablemusic":false}""", true, true, 100, 100, 0 },
+        { "[]", true, true, 100, 100, 1 },
+        { "5", true, true, 100, 100, 1 },
+        { """{"EnableMusic":null}""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false,"MusicVolume":40.5}""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false,"MusicVolume":"40"}""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false,"MusicVolume":3000000000}""", true, true, 100, 100, 1 },
+        { """{"EnableMusic":false} x""", true, true, 100, 100, 1 },
     };
 
     [Theory]

@@ -24,4 +24,17 @@ public class KitsAnalyticsServiceTests
         var line = Assert.Single(log.Recent);
         Assert.Contains("\"score\":12", line);
     }
+
+    [Fact]
+    public void A_level_name_and_properties_are_written_as_the_json_serializer_writes_them()
+    {
+        using var dir = new TempDir();
+        var analytics = new AnalyticsService(dir.File("analytics.jsonl"));
+        var properties = new Dictionary<string, object?> { ["a"] = 1, ["b"] = "x\"<é+'&\n", ["c"] = null, ["d"] = true, ["e"] = 1.5f, ["f"] = 0.1, ["g"] = 12345678901L };
+        analytics.GameStarted("Factory <1>", properties);
+        var line = File.ReadAllLines(dir.File("analytics.jsonl")).Single();
+        Assert.EndsWith($",\"level\":{JsonSerializer.Serialize("Factory <1>")},\"properties\":{JsonSerializer.Serialize<IReadOnlyDictionary<string, object?>>(properties)}}}", line);
+        var time = JsonDocument.Parse(line).RootElement.GetProperty("time").GetString();
+        Assert.StartsWith($"{{\"event\":\"game_started\",\"time\":{JsonSerializer.Serialize(time)},", line);
+    }
 }
