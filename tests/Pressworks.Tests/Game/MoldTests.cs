@@ -621,17 +621,19 @@ public class MoldTests
         else Assert.Single(world.Log.Recent, l => l.Contains(logged));
     }
 
-    [Fact]
-    public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched()
+    [Theory]
+    [InlineData("[{\"level\":0,\"pod\":\"moon\"")]
+    [InlineData("[{\"level\":0,\"pod\":\"moon\",\"index\":0}]")]
+    public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched(string record)
     {
         var prefs = Prefs.InMemory();
         prefs.SetInt("FirstTimeLaunch", 2);
         prefs.SetFloat("Currency", 777f);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"moon\"");
+        prefs.SetString(MoldKeeper.k_PlacedMolds, record);
         using var world = Started(prefs);
         Assert.Empty(Molds(world));
         Assert.False(prefs.HasKey(MoldKeeper.k_PlacedMolds));
-        Assert.Equal("[{\"level\":0,\"pod\":\"moon\"", prefs.GetString(MoldKeeper.k_Unreadable));
+        Assert.Equal(record, prefs.GetString(MoldKeeper.k_Unreadable));
         Assert.Equal(777f, prefs.GetFloat("Currency"));
         Assert.Single(world.Log.Recent, l => l.Contains("saved molds could not be read"));
     }
