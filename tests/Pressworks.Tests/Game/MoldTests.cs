@@ -386,9 +386,11 @@ public class MoldTests
     }
 
     [Fact]
-    public void A_merge_shows_its_burst_and_the_new_fruit_on_the_banner_and_the_burst_goes_with_the_merged_molds()
+    public void A_merge_sounds_and_shows_its_burst_and_the_new_fruit_on_the_banner_and_the_burst_goes_with_the_merged_molds()
     {
-        using var world = Started(Saved(Circuit(2), Circuit(5)));
+        var sounds = new RecordingAudioBackend();
+        using var world = new FactoryWorld(Saved(Circuit(2), Circuit(5)), sounds);
+        world.StepSeconds(0.6f);
         world.StepSeconds(1f);
         var units = MoldUnitManager.Instance!;
         var burst = units.mergeEffectParticle!;
@@ -405,12 +407,21 @@ public class MoldTests
         Assert.True(banner.ActiveInHierarchy);
         Assert.Same(made.moldData.FruitImg, banner.GetComponent<Pressworks.Platform.UI.UIImage>()!.Sprite);
         Assert.True(banner.GetComponent<Pressworks.Platform.Kits.FeedbackPlayer>()!.IsPlaying);
+        Assert.Single(sounds.OneShots, n => n == "MergeChime");
 
         world.StepSeconds(2.1f);
         Assert.False(burst.ActiveSelf);
         Assert.Equal(spares + 2, MoldPool.Instance!.Spares(0));
         world.StepSeconds(0.6f);
         Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_factory_saved_after_every_purchase_keeps_each_mold_once()
+    {
+        using var world = Started();
+        for (var i = 0; i < 3; i++) world.Click("AddMoldButton");
+        Assert.Equal(new[] { Spawn(0), Spawn(1), Spawn(2) }, MoldKeeper.Read(world.Prefs.GetString(MoldKeeper.k_PlacedMolds)));
     }
 
     [Fact]
