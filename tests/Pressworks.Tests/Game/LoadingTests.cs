@@ -95,6 +95,45 @@ public class LoadingTests
     }
 
     [Fact]
+    public void The_loading_screen_draws_an_orchard_behind_the_crate_its_words_on_screen_and_the_fruit_comes_to_rest_in_the_crate()
+    {
+        using var build = new Build();
+        for (var i = 0; i < 90; i++) build.Step();
+        var scene = build.Current;
+        var backend = new RecordingRenderBackend();
+        new Pressworks.Platform.Rendering.SceneRenderer().Draw(scene, backend);
+        new InterfaceRenderer().Draw(scene.Interface, backend);
+
+        // Trees are the only cylinders; each carries a crown and fruit, spheres like the dropping fruit.
+        var trunks = backend.Meshes.Count(m => m.Shape == Pressworks.Platform.Rendering.MeshShape.Cylinder);
+        var spheres = backend.Meshes.Count(m => m.Shape == Pressworks.Platform.Rendering.MeshShape.Sphere);
+        Assert.True(trunks > 0, "trees in view");
+        Assert.True(spheres >= LoadingScene.DropHeights.Length + 2 * trunks, $"{spheres} spheres for {trunks} trees");
+        var width = build.Runtime.Application.ScreenWidth;
+        foreach (var text in new[] { "PRESSWORKS", "Fresh juice, made by you", "Loading..." })
+        {
+            Assert.Contains(backend.Texts, t => t.Text == text);
+            Assert.All(backend.Texts.Where(t => t.Text == text), t =>
+            {
+                Assert.InRange(t.TopLeft.X, 0f, width);
+                Assert.InRange(t.TopLeft.Y, 0f, Application.ReferenceHeight);
+            });
+        }
+
+        var crate = scene.Find("Crate")!.Transform.Position;
+        var fruit = new List<Pressworks.Platform.Physics.Rigidbody>();
+        scene.FindAll(fruit);
+        Assert.Equal(LoadingScene.DropHeights.Length, fruit.Count);
+        foreach (var f in fruit)
+        {
+            var p = f.Transform.Position;
+            Assert.InRange(p.Y, crate.Y, crate.Y + 0.6f);
+            Assert.InRange(p.X, crate.X - 0.8f, crate.X + 0.8f);
+            Assert.InRange(p.Z, crate.Z - 0.55f, crate.Z + 0.55f);
+        }
+    }
+
+    [Fact]
     public void With_the_clock_stopped_the_bar_never_fills_and_the_factory_never_comes_in()
     {
         using var build = new Build();

@@ -362,6 +362,85 @@ public class MoldTests
         Assert.Equal(0, MoldOn(world, true, 0).moldData.MoldIndex);
     }
 
+    [Fact]
+    public void A_purchase_while_a_mold_is_carried_off_its_spawn_pod_leaves_that_pod_free_for_it_to_come_back_to()
+    {
+        using var world = Started();
+        world.Click("AddMoldButton");
+        var carried = MoldOn(world, true, 0);
+        var from = world.PodPoint(true, 0);
+        var floor = new Vector2(270, 830);
+        world.Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= 20; i++)
+            world.Step(input: new InputFrame { Pointer = Vector2.Lerp(from, floor, i / 20f), PointerDown = true });
+        Assert.False(Pod(true, 0).isMoldOnThePod);
+
+        world.Scene.Interface.FindButton("AddMoldButton")!.Click();
+        world.Step(input: new InputFrame { Pointer = floor, PointerDown = true });
+        world.Step(input: new InputFrame { Pointer = floor });
+        world.StepSeconds(0.5f);
+
+        Assert.Equal(2, Molds(world).Count);
+        Assert.Same(carried, MoldOn(world, true, 0));
+        Assert.NotSame(carried, MoldOn(world, true, 1));
+    }
+
+    [Fact]
+    public void A_merge_sounds_and_shows_its_burst_and_the_new_fruit_on_the_banner_and_the_burst_goes_with_the_merged_molds()
+    {
+        var sounds = new RecordingAudioBackend();
+        using var world = new FactoryWorld(Saved(Circuit(2), Circuit(5)), sounds);
+        world.StepSeconds(0.6f);
+        world.StepSeconds(1f);
+        var units = MoldUnitManager.Instance!;
+        var burst = units.mergeEffectParticle!;
+        var banner = units.mergeNameObj!;
+        Assert.False(burst.ActiveSelf || banner.ActiveSelf);
+        var spares = MoldPool.Instance!.Spares(0);
+
+        world.Drag(world.PodPoint(false, 5), world.PodPoint(false, 2));
+        world.Step();
+        var made = MoldOn(world, false, 2);
+        Assert.Equal(1, made.moldData.MoldIndex);
+        Assert.True(burst.ActiveSelf);
+        Assert.Equal(made.currentSlotPos, burst.Transform.Position);
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Same(made.moldData.FruitImg, banner.GetComponent<Pressworks.Platform.UI.UIImage>()!.Sprite);
+        Assert.True(banner.GetComponent<Pressworks.Platform.Kits.FeedbackPlayer>()!.IsPlaying);
+        Assert.Single(sounds.OneShots, n => n == "MergeChime");
+
+        world.StepSeconds(2.1f);
+        Assert.False(burst.ActiveSelf);
+        Assert.Equal(spares + 2, MoldPool.Instance!.Spares(0));
+        world.StepSeconds(0.6f);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_factory_saved_after_every_purchase_keeps_each_mold_once()
+    {
+        using var world = Started();
+        for (var i = 0; i < 3; i++) world.Click("AddMoldButton");
+        Assert.Equal(new[] { Spawn(0), Spawn(1), Spawn(2) }, MoldKeeper.Read(world.Prefs.GetString(MoldKeeper.k_PlacedMolds)));
+    }
+
+    [Fact]
+    public void A_merge_is_kept_for_the_next_run_as_soon_as_it_is_made()
+    {
+        var prefs = Saved(Circuit(2), Circuit(5));
+        using (var world = Started(prefs))
+        {
+            world.StepSeconds(1f);
+            world.Drag(world.PodPoint(false, 5), world.PodPoint(false, 2));
+            world.StepSeconds(2.5f);
+        }
+
+        using var again = Started(prefs);
+        var merged = Assert.Single(Molds(again));
+        Assert.Equal(1, merged.moldData.MoldIndex);
+        Assert.Same(merged, MoldOn(again, false, 2));
+    }
+
     [Theory]
     [InlineData(19, 0)]
     [InlineData(20, 1)]
@@ -553,17 +632,19 @@ public class MoldTests
         else Assert.Single(world.Log.Recent, l => l.Contains(logged));
     }
 
-    [Fact]
-    public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched()
+    [Theory]
+    [InlineData("[{\"level\":0,\"pod\":\"moon\"")]
+    [InlineData("[{\"level\":0,\"pod\":\"moon\",\"index\":0}]")]
+    public void An_unreadable_mold_record_is_set_aside_and_the_economy_is_untouched(string record)
     {
         var prefs = Prefs.InMemory();
         prefs.SetInt("FirstTimeLaunch", 2);
         prefs.SetFloat("Currency", 777f);
-        prefs.SetString(MoldKeeper.k_PlacedMolds, "[{\"level\":0,\"pod\":\"moon\"");
+        prefs.SetString(MoldKeeper.k_PlacedMolds, record);
         using var world = Started(prefs);
         Assert.Empty(Molds(world));
         Assert.False(prefs.HasKey(MoldKeeper.k_PlacedMolds));
-        Assert.Equal("[{\"level\":0,\"pod\":\"moon\"", prefs.GetString(MoldKeeper.k_Unreadable));
+        Assert.Equal(record, prefs.GetString(MoldKeeper.k_Unreadable));
         Assert.Equal(777f, prefs.GetFloat("Currency"));
         Assert.Single(world.Log.Recent, l => l.Contains("saved molds could not be read"));
     }

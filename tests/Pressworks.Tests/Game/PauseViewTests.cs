@@ -44,4 +44,21 @@ public class PauseViewTests
         Assert.Equal(("Music: on", "MusicOn", view.onColor), Look(view.musicButton, view.musicText, view.musicIcon));
         Assert.Equal(("Sound: on", "SoundOn", view.onColor), Look(view.soundButton, view.soundText, view.soundIcon));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Switches_kept_off_from_the_last_run_show_off_when_the_panel_first_opens(bool music, bool sound)
+    {
+        var prefs = FactoryWorld.PastTutorial();
+        prefs.SetString(SaveManager.k_AudioSettings, $$"""{"EnableMusic":{{(music ? "true" : "false")}},"EnableSfx":{{(sound ? "true" : "false")}}}""");
+        using var world = new FactoryWorld(prefs);
+        world.StepSeconds(0.6f);
+        world.Click("PauseButton");
+        var view = world.Scene.FindFirst<PauseView>()!;
+
+        Assert.Equal(music ? ("Music: on", "MusicOn", view.onColor) : ("Music: off", "MusicOff", view.offColor), Look(view.musicButton, view.musicText, view.musicIcon));
+        Assert.Equal(sound ? ("Sound: on", "SoundOn", view.onColor) : ("Sound: off", "SoundOff", view.offColor), Look(view.soundButton, view.soundText, view.soundIcon));
+    }
 }

@@ -100,6 +100,7 @@ public class SettingsTests
             world.Step(input: Pressing(Key.F11));
             Assert.False(app.Fullscreen);
             Assert.Equal("Fullscreen: off", view.fullscreenText.Text);
+            Assert.Equal(view.offColor, view.fullscreenButton.GetComponent<UIImage>()!.Color);
             Assert.Equal(0, world.Prefs.GetInt("Fullscreen"));
 
             world.Click("ResumeButton");

@@ -181,6 +181,37 @@ public class UpgradePurchaseTests
     }
 
     [Fact]
+    public void The_purchase_log_has_each_purchase_at_its_price_and_two_bought_in_one_frame_as_two()
+    {
+        using var world = Started(1e9f);
+        var save = SaveManager.Instance;
+        var log = PurchaseLog.Instance!;
+        Assert.Empty(log.Purchases);
+        var prices = new (string Button, Func<float> Price)[]
+        {
+            ("AddMoldButton", () => save.AddMoldCost), ("AddTruckButton", () => save.AddTruckCost),
+            ("SpeedButton", () => save.SpeedUpgradeCost), ("IncomeButton", () => save.IncomeUpgradeCost),
+            ("KnifeUpgradeButton", () => save.KnifeUpgradeCost),
+        };
+        var expected = new List<(string, float)>();
+        foreach (var (button, price) in prices)
+        {
+            expected.Add((button, price()));
+            Assert.True(Click(world, button));
+        }
+        Assert.Equal(expected, log.Purchases.Select(p => (p.Button, p.Price)));
+
+        var knife = save.KnifeUpgradeCost;
+        foreach (var button in new[] { "AddMoldButton", "AddMoldButton", "KnifeUpgradeButton", "KnifeUpgradeButton" })
+            Assert.True(world.Scene.Interface.FindButton(button)!.Click());
+        world.Step();
+        var frame = log.Purchases.Skip(expected.Count).ToList();
+        Assert.Equal(new[] { "AddMoldButton", "AddMoldButton", "KnifeUpgradeButton", "KnifeUpgradeButton" }, frame.Select(p => p.Button));
+        Assert.Equal(new[] { knife, 2 * knife }, frame.Skip(2).Select(p => p.Price));
+        Assert.All(frame, p => Assert.Equal(save.Currency, p.Currency));
+    }
+
+    [Fact]
     public void The_truck_upgrade_pops_in_once_when_offered_and_out_when_withdrawn()
     {
         using var world = Started(1e9f);
