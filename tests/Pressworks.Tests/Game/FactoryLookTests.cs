@@ -115,6 +115,9 @@ public class FactoryLookTests
         var whole = FactoryLayout.Line.FruitScale;
         float? height = null;
         float? leafAhead = null;
+        // A pooled fruit comes back as any kind: first dress it as the kind of the most fruit in a row.
+        var most = line.Spawner.fruitLooks.MaxBy(l => l.Units);
+        body.Dress(most, line.Spawner.fruitsMainMat[0]);
         body.Dress(look, line.Spawner.fruitsMainMat[kind]);
         foreach (var s in new[] { whole.X, 1.0f, 0.8f, 0.5f, 0.2f })
         {
@@ -145,6 +148,7 @@ public class FactoryLookTests
             Assert.Equal(0.03f, stem.Y - top, 1e-3f);
             Assert.Equal(0.06f, body.leaf!.Position.Y - top, 1e-3f);
             leafAhead ??= body.leaf.Position.X - stem.X;
+            Assert.True(leafAhead > 0f, "the leaf leans toward the leading end");
             Assert.Equal(leafAhead.Value, body.leaf.Position.X - stem.X, 1e-3f);
 
             // The cut face shows at the leading end, centred on the fruit's height.
