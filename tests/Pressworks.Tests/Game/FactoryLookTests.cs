@@ -156,6 +156,15 @@ public class FactoryLookTests
             var face = At(body.cutFace, Vector3.Zero);
             Assert.InRange(face.X, x + s / 2f - 0.05f, x + s / 2f);
             Assert.Equal(bottom + look.Thickness / 2f, face.Y, 1e-3f);
+            Assert.Same(look.Flesh, body.cutFace.Material);
+            // A thin disc facing along the belt, a little smaller than the fruit's height.
+            var model = body.cutFace.MeshOffset * body.cutFace.GameObject.Transform.LocalToWorldMatrix;
+            var axis = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, model));
+            Assert.True(MathF.Abs(axis.X) > 0.99f, $"the disc's axis lies along the belt: {axis}");
+            var thin = Vector3.TransformNormal(Vector3.UnitX, model).Length();
+            var across = Vector3.TransformNormal(Vector3.UnitY, model).Length();
+            Assert.InRange(MathF.Min(thin, across), 0.02f, 0.04f);
+            Assert.InRange(MathF.Max(thin, across), 0.5f * look.Thickness, look.Thickness);
         }
     }
 
