@@ -114,10 +114,16 @@ public class FactoryLookTests
         var body = fruit.GetComponent<FruitBody>()!;
         var whole = FactoryLayout.Line.FruitScale;
         float? height = null;
+        float? leafAhead = null;
+        // A pooled fruit comes back as any kind: first dress it as the kind of the most fruit in a row.
+        var most = line.Spawner.fruitLooks.MaxBy(l => l.Units);
+        body.Dress(most, line.Spawner.fruitsMainMat[0]);
+        body.Dress(look, line.Spawner.fruitsMainMat[kind]);
         foreach (var s in new[] { whole.X, 1.0f, 0.8f, 0.5f, 0.2f })
         {
+            // Cut by the knife: the look follows the length by the end of the frame.
             fruit.Transform.LocalScale = whole with { X = s };
-            body.Dress(look, line.Spawner.fruitsMainMat[kind]);
+            line.Step();
             var drawn = Drawn(body);
             Assert.NotEmpty(drawn);
             var x = fruit.Transform.Position.X;
@@ -131,9 +137,38 @@ public class FactoryLookTests
             Assert.All(drawn, b => Assert.True(b.MaxX - b.MinX <= whole.X / look.Units + 1e-3f));
             height ??= drawn[0].Height;
             Assert.All(drawn, b => Assert.Equal(height.Value, b.Height, 1e-3f));
+            Assert.Equal(s, drawn.Sum(b => b.MaxX - b.MinX), 1e-3f);
             Assert.Equal(s < whole.X, body.cutFace!.Enabled);
+
+            // The stem stands on the trailing fruit, just clear of the top of a fruit standing on the belt, the leaf beside it.
+            var bottom = fruit.Transform.Position.Y - whole.Y / 2f;
+            var top = bottom + look.Thickness;
+            var stem = body.stem!.Position;
+            Assert.Equal((drawn[0].MinX + drawn[0].MaxX) / 2f, stem.X, 1e-3f);
+            Assert.Equal(0.03f, stem.Y - top, 1e-3f);
+            Assert.Equal(0.06f, body.leaf!.Position.Y - top, 1e-3f);
+            leafAhead ??= body.leaf.Position.X - stem.X;
+            Assert.True(leafAhead > 0f, "the leaf leans toward the leading end");
+            Assert.Equal(leafAhead.Value, body.leaf.Position.X - stem.X, 1e-3f);
+
+            // The cut face shows at the leading end, centred on the fruit's height.
+            if (!body.cutFace.Enabled) continue;
+            var face = At(body.cutFace, Vector3.Zero);
+            Assert.InRange(face.X, x + s / 2f - 0.05f, x + s / 2f);
+            Assert.Equal(bottom + look.Thickness / 2f, face.Y, 1e-3f);
+            Assert.Same(look.Flesh, body.cutFace.Material);
+            // A thin disc facing along the belt, a little smaller than the fruit's height.
+            var model = body.cutFace.MeshOffset * body.cutFace.GameObject.Transform.LocalToWorldMatrix;
+            var axis = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, model));
+            Assert.True(MathF.Abs(axis.X) > 0.99f, $"the disc's axis lies along the belt: {axis}");
+            var thin = Vector3.TransformNormal(Vector3.UnitX, model).Length();
+            var across = Vector3.TransformNormal(Vector3.UnitY, model).Length();
+            Assert.InRange(MathF.Min(thin, across), 0.02f, 0.04f);
+            Assert.InRange(MathF.Max(thin, across), 0.5f * look.Thickness, look.Thickness);
         }
     }
+
+    private static Vector3 At(MeshRenderer r, Vector3 local) => Vector3.Transform(local, r.MeshOffset * r.GameObject.Transform.LocalToWorldMatrix);
 
     public static IEnumerable<object[]> Kinds() => Enumerable.Range(0, MoldLevels.Game.Count).Select(i => new object[] { i });
 

@@ -77,8 +77,11 @@ public class FruitSpawnTests
 
         var used = line.Spawner.Pool.GetPooledObject();
         used.GetComponent<ItemInfo>()!.moldData = line.Spawner.moldDataObjs[5];
+        // Taken back before it was readied: it must still ask for its successor this time.
+        used.GetComponent<ItemInfo>()!.askedForNext = true;
         Assert.Same(used, Spawn(line));
         Assert.Equal(5, used.GetComponent<ItemInfo>()!.moldData!.MoldIndex);
+        Assert.False(used.GetComponent<ItemInfo>()!.askedForNext);
         Assert.Same(line.Spawner.fruitsMainMat[0], used.GetComponent<MeshRenderer>()!.Material);
     }
 
@@ -130,6 +133,45 @@ public class FruitSpawnTests
         line.StepSeconds(1.2f);
         LeaveHead(line);
         Assert.Equal(1, LooseFruit(line));
+    }
+
+    /// <summary>The kinds of the loose fruit made so far: the names of the pools made under the slicer, in order.</summary>
+    private static string[] LooseKinds(LineWorld line)
+    {
+        var slicer = line.Scene.FindFirst<SpawnSliceItems>()!;
+        var kinds = new string[slicer.Transform.ChildCount];
+        for (var i = 0; i < kinds.Length; i++) kinds[i] = slicer.Transform.GetChild(i).GameObject.Name;
+        return kinds;
+    }
+
+    public static TheoryData<int[], int, int, int> LooseKindTable() => new()
+    {
+        // Pods holding a mold, where the turn stands, the pod whose kind comes, the turn after.
+        { new[] { 2 }, 0, 2, 3 },
+        { new[] { 1, 6 }, 3, 6, 7 },
+        { new[] { 5 }, 5, 5, 6 },
+        { new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, 7, 7, 0 },
+        { new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, 4, 4, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooseKindTable))]
+    public void The_loose_fruit_takes_the_kind_of_the_next_pod_in_turn_that_holds_a_mold(int[] pods, int next, int pod, int after)
+    {
+        using var line = Started();
+        Pods(line, pods.Select(p => (p, p + 1)).ToArray());
+        var slicer = line.Scene.FindFirst<SpawnSliceItems>()!;
+        slicer.nextIndex = next;
+        LeaveHead(line);
+        Assert.Equal(new[] { LineTemplates.LooseFruit(MoldLevels.Game)[pod + 1].Name }, LooseKinds(line));
+        Assert.Equal(pod + 1, slicer.spawnIndex);
+        Assert.Equal(after, slicer.nextIndex);
+
+        // The same kind again comes from the same pool.
+        slicer.nextIndex = next;
+        line.StepSeconds(SpawnSliceItems.CoolDown + 0.1f);
+        LeaveHead(line);
+        Assert.Single(LooseKinds(line));
     }
 
     [Fact]

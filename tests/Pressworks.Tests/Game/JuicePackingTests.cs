@@ -153,9 +153,11 @@ public class JuicePackingTests
         var body = fruit.GetComponent<Rigidbody>()!;
         body.Constraints = RigidbodyConstraints.None;
         fruit.Transform.EulerAngles = new Vector3(10, 40, 0);
+        fruit.GetComponent<ItemInfo>()!.askedForNext = true;
         for (var i = 0; i < 60 && fruit.ActiveSelf; i++) line.Step();
         Assert.False(fruit.ActiveSelf);
         Assert.Equal(1, line.Juicer.cupsMade);
+        Assert.False(fruit.GetComponent<ItemInfo>()!.askedForNext, "used again, it asks for its successor");
         Assert.Equal(RigidbodyConstraints.FreezeRotation, body.Constraints);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.True(Quaternion.Dot(Quaternion.Identity, fruit.Transform.Rotation) > 0.9999f);
@@ -164,6 +166,12 @@ public class JuicePackingTests
         Assert.Same(line.Spawner.moldDataObjs[kind].CupMaterial, cup.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal("Cup", cup.Tag);
         Assert.True(Vector3.Distance(FactoryLayout.Line.CupSpout, cup.Transform.Position) < 0.3f);
+
+        // The next item's cup is of its own kind, not the last one's.
+        var other = line.PlaceFruit(FactoryLayout.Line.Juicer + new Vector3(0, 0.9f, 0), 1, length);
+        for (var i = 0; i < 60 && other.ActiveSelf; i++) line.Step();
+        var second = Assert.Single(line.Live(line.Juicer.Cups), c => c != cup);
+        Assert.Same(line.Spawner.moldDataObjs[1].CupMaterial, second.GetComponent<MeshRenderer>()!.Material);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class KnifeTests
     private const float X = FactoryLayout.Line.KnifeX;
 
     /// <summary>A line with the blade held down across the belt and a fruit laid with its leading end just past it.</summary>
-    private static (LineWorld Line, Pressworks.Platform.Core.GameObject Fruit) Cutting(Action<Pressworks.Platform.Storage.Prefs>? setup = null, RecordingAudioBackend? audio = null, float lastContact = 0f, float touch = 0f)
+    private static (LineWorld Line, Pressworks.Platform.Core.GameObject Fruit) Cutting(Action<Pressworks.Platform.Storage.Prefs>? setup = null, RecordingAudioBackend? audio = null, float lastContact = 0f, float touch = 0f, float length = 1.2f)
     {
         var line = new LineWorld(setup, firstFruit: false, audio: audio);
         line.StepSeconds(0.6f);
@@ -23,7 +23,7 @@ public class KnifeTests
         line.Step();
         line.HoldBladeDown();
         line.Game.lastContactPostion = new Vector3(lastContact, 0, 0);
-        var fruit = line.PlaceFruit(LineWorld.OnBelt(X - 0.55f), kind: 1);
+        var fruit = line.PlaceFruit(LineWorld.OnBelt(X + 0.05f - length / 2f), kind: 1, length);
         return (line, fruit);
     }
 
@@ -61,6 +61,7 @@ public class KnifeTests
         });
         using var _ = line;
         var trailing = fruit.Transform.Position.X - 0.6f;
+        fruit.GetComponent<ItemInfo>()!.askedForNext = true;
         StepUntil(line, () => line.Blade.piecesCut == 1);
 
         // The width: 1.2 - (c - L - k) with c the blade's x (1.0), L 0 and k its x in the gear (0).
@@ -80,10 +81,19 @@ public class KnifeTests
         Assert.Equal(0.6f, piece.Transform.LocalScale.Y);
         Assert.Same(fruit.GetComponent<ItemInfo>()!.moldData, piece.GetComponent<ItemInfo>()!.moldData);
         Assert.Same(fruit.GetComponent<MeshRenderer>()!.Material, piece.GetComponent<MeshRenderer>()!.Material);
-        Assert.True(piece.Transform.Position.X > X, "the slice is thrown ahead of the blade");
+        // Let go from the slice's own middle, moved clear ahead of the blade.
+        Assert.Equal(X + 0.05f - 0.1f + Slicing.PieceClearance.X, piece.Transform.Position.X, 0.05f);
+        // A slice of a fruit that has asked for its successor, thrown back across the mark, does not ask again.
+        Assert.True(piece.GetComponent<ItemInfo>()!.askedForNext);
+        line.Step();
+        var look = piece.GetComponent<SliceLook>()!;
+        Assert.Same(look.fleshes[1], look.flesh!.Material);
 
         Assert.Equal(0f, line.Save.Currency);
+        var label = MoldUnitManager.Instance!.sliceFloatingTextTrigger!.Steps.OfType<FloatingTextFeedback>().Single();
+        Assert.Equal(0, label.LiveCount);
         line.StepSeconds(0.25f);
+        Assert.Equal(1, label.LiveCount);
         // 4 x knife 3 for 25 molds bought, plus the income bonus 5.
         Assert.Equal(17f, line.Save.Currency);
         Assert.Equal(17, Earnings.Instance!.cuts);
@@ -94,15 +104,17 @@ public class KnifeTests
     }
 
     [Theory]
-    [InlineData(-0.5f)]
-    [InlineData(1.1f)]
-    public void A_cut_of_no_width_or_the_whole_fruit_leaves_it_whole_but_splashes_sounds_and_pays(float lastContact)
+    [InlineData(-0.5f, 1.2f)]
+    [InlineData(-0.2f, 1.2f)]
+    [InlineData(1.0f, 1.0f)]
+    [InlineData(1.1f, 1.2f)]
+    public void A_cut_of_no_width_or_the_whole_fruit_leaves_it_whole_but_splashes_sounds_and_pays(float lastContact, float length)
     {
         var audio = new RecordingAudioBackend();
-        var (line, fruit) = Cutting(audio: audio, lastContact: lastContact);
+        var (line, fruit) = Cutting(audio: audio, lastContact: lastContact, length: length);
         using var _ = line;
         StepUntil(line, () => line.Blade.isSpwanOnce);
-        Assert.Equal(1.2f, fruit.Transform.LocalScale.X);
+        Assert.Equal(length, fruit.Transform.LocalScale.X);
         Assert.Empty(line.Live(line.Pieces));
         Assert.True(line.Game.splahFeedbacks!.GetChild(1).GetChild(0).GameObject.ActiveSelf, "the orange splash bursts");
         Assert.Contains("Slice", audio.OneShots);
@@ -154,7 +166,7 @@ public class KnifeTests
         // One step of the push on half a kilogram, less a step of gravity.
         Assert.InRange(body.Velocity.Y, rise - 0.2f, rise + 0.2f);
         Assert.True(body.Velocity.X > 0.5f && body.Velocity.Z < -0.5f, $"thrown along the travel and to the back: {body.Velocity}");
-        Assert.True(body.AngularVelocity.Length() > 1f, "the slice tumbles");
+        Assert.True(body.AngularVelocity.Z < -1f, $"the slice tumbles forward: {body.AngularVelocity}");
         Assert.True(fruit.GetComponent<Rigidbody>()!.Velocity.X < 0f, "the rest of the fruit is pushed back against the belt");
     }
 
@@ -179,6 +191,7 @@ public class KnifeTests
         line.Step(2);
         Assert.Same(body, line.Area.rBody);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
+        Assert.False(line.Area.isSlice);
         Assert.Equal(0f, line.Game.lastContactPostion.X);
         Assert.False(line.Gear.GetBool(TriggerTheSlice.StartCut));
         Assert.True(line.Area.isSpawn);

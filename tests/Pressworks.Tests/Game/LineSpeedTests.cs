@@ -116,10 +116,14 @@ public class LineSpeedTests
         box.AddComponent(new Rigidbody { Mass = 1f });
         world.StepSeconds(1f);
         var x0 = box.Transform.Position.X;
+        var stripes = belt.GetComponent<MeshRenderer>()!.Material;
+        var y0 = stripes.MainTextureOffset.Y;
         world.StepSeconds(2f);
         var speed = (box.Transform.Position.X - x0) / 2f;
         Assert.InRange(speed, 0.8f * 0.9f, 0.8f * 1.1f);
         Assert.True(Vector3.Distance(home, belt.Transform.Position) < 1e-3f);
-        Assert.True(belt.GetComponent<MeshRenderer>()!.Material.MainTextureOffset.Y < 0);
+        // The stripes scroll half a texture a second for each unit of belt speed.
+        Assert.Equal(-0.5f * 0.8f * 2f, stripes.MainTextureOffset.Y - y0, 0.02f);
+        Assert.Equal(0f, stripes.MainTextureOffset.X);
     }
 }
