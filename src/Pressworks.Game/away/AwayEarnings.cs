@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
@@ -84,14 +85,20 @@ public sealed class AwayEarnings : Behaviour, IDumpSection
         Stamp(Runtime.Clock.GetUtcNow());
     }
 
-    /// <summary>Writes the last-seen time (once a second at most: it is kept to the second) and the rate once a minute of play has measured one.</summary>
-    private void Stamp(DateTimeOffset now)
+    /// <summary>
+    /// Writes the last-seen time (once a second at most: it is kept to the second) and the rate once
+    /// a minute of play has measured one. The time goes in as bytes: a new string every second
+    /// would be the one garbage of an otherwise quiet frame.
+    /// </summary>
+    internal void Stamp(DateTimeOffset now)
     {
         var second = now.ToUnixTimeSeconds();
         if (second == _stampedSecond) return;
         _stampedSecond = second;
         var prefs = Runtime.Prefs;
-        prefs.SetString(k_LastSeenUtc, AwayPay.FormatTime(now));
+        Span<byte> stamp = stackalloc byte[32];
+        now.UtcDateTime.TryFormat(stamp, out var length, AwayPay.TimeFormat, CultureInfo.InvariantCulture);
+        prefs.SetText(k_LastSeenUtc, stamp[..length]);
         if (_rate.Measured) prefs.SetFloat(k_AwayRate, (float)_rate.PerSecond);
     }
 

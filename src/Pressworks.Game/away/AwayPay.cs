@@ -15,8 +15,6 @@ public static class AwayPay
     /// <summary>The form the last-seen time is kept in: ISO 8601, UTC, whole seconds.</summary>
     public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
-    public static string FormatTime(DateTimeOffset utc) => utc.UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
-
     /// <summary>A last-seen time read back; false for anything that is not an ISO 8601 time.</summary>
     public static bool TryParseTime(string text, out DateTimeOffset utc) =>
         DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out utc);

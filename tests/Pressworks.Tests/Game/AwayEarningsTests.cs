@@ -110,6 +110,24 @@ public class AwayEarningsTests
     }
 
     [Fact]
+    public void Each_new_second_stamps_the_clock_as_text_without_allocating()
+    {
+        var prefs = Prefs.InMemory();
+        using var world = Start(prefs);
+        var away = world.Scene.FindFirst<AwayEarnings>()!;
+        var later = DateTimeOffset.Parse("2027-01-02T12:00:01Z", System.Globalization.CultureInfo.InvariantCulture);
+        away.Stamp(later);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        away.Stamp(later.AddSeconds(1));
+        away.Stamp(later.AddSeconds(1.5));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("2027-01-02T12:00:02Z", prefs.GetString(AwayEarnings.k_LastSeenUtc));
+    }
+
+    [Fact]
     public void Two_quick_relaunches_do_not_pay_twice()
     {
         using var dir = new TempDir();
