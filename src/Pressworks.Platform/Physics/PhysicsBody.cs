@@ -14,9 +14,6 @@ namespace Pressworks.Platform.Physics;
 internal sealed class PhysicsBody
 {
     private readonly Action<Arbiter> _onBeginCollide;
-    private RigidBody? _parked;
-    private TimeSpan _deactivationTime;
-    private int _parkedAt;
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation;
 
@@ -63,9 +60,7 @@ internal sealed class PhysicsBody
                 if (Colliders[i].IsLive) { anyCollider = true; break; }
         if (!rbLive && !anyCollider)
         {
-            if (Jb == null) return;
-            if (Rigidbody is { Removed: false }) Park();
-            else RemoveFromWorld();
+            if (Jb != null) RemoveFromWorld();
             return;
         }
         if (Jb == null) CreateInWorld();
@@ -197,7 +192,6 @@ internal sealed class PhysicsBody
 
     public void RemoveFromWorld()
     {
-        DropParked();
         var jb = Jb;
         if (jb == null) return;
         for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
@@ -207,67 +201,11 @@ internal sealed class PhysicsBody
         Rigidbody?.ResetStoredMotion();
     }
 
-    /// <summary>
-    /// Takes a switched-off moving body out of play without giving it back to Jitter, so a pooled
-    /// object coming back costs no new body. Shapeless, weightless and still, it touches nothing;
-    /// it is kept from sleeping, as a new body is awake from the start and Jitter wakes a sleeping
-    /// one only at its next step.
-    /// </summary>
-    private void Park()
-    {
-        var jb = Jb!;
-        for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
-        jb.Tag = null;
-        jb.AffectedByGravity = false;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
-        _deactivationTime = jb.DeactivationTime;
-        jb.DeactivationTime = TimeSpan.MaxValue;
-        _parkedAt = World.Steps;
-        _parked = jb;
-        Jb = null;
-        Rigidbody?.ResetStoredMotion();
-    }
-
-    private void DropParked()
-    {
-        if (_parked == null) return;
-        _parked.BeginCollide -= _onBeginCollide;
-        World.Jitter.Remove(_parked);
-        _parked = null;
-    }
-
-    /// <summary>
-    /// Whether the parked body can start again as a new one would: awake, and parked for a step at
-    /// least, so the sleep it may have been heading for when parked has been called off.
-    /// </summary>
-    private bool CanUnpark => _parked is { IsActive: true } && World.Steps > _parkedAt;
-
-    /// <summary>
-    /// The parked body as a new one starts: without the velocity change its last step worked out
-    /// from a push queued before it went off. Placing it sets its sleep clock back to zero.
-    /// </summary>
-    private RigidBody Unpark()
-    {
-        var jb = _parked!;
-        _parked = null;
-        jb.DeactivationTime = _deactivationTime;
-        jb.Data.DeltaVelocity = JVector.Zero;
-        jb.Data.DeltaAngularVelocity = JVector.Zero;
-        return jb;
-    }
-
     private void CreateInWorld()
     {
-        RigidBody jb;
-        if (CanUnpark) jb = Unpark();
-        else
-        {
-            DropParked();
-            jb = World.Jitter.CreateRigidBody();
-            jb.BeginCollide += _onBeginCollide;
-        }
+        var jb = World.Jitter.CreateRigidBody();
         jb.Tag = this;
+        jb.BeginCollide += _onBeginCollide;
         var t = Owner.Transform;
         _writtenPosition = t.Position;
         _writtenRotation = t.Rotation;

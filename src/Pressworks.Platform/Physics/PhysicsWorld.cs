@@ -80,9 +80,6 @@ public sealed class PhysicsWorld : IDisposable
     internal World Jitter => _jitter;
     internal bool IsDisposed { get; private set; }
 
-    /// <summary>Steps taken so far.</summary>
-    internal int Steps { get; private set; }
-
     public Vector3 Gravity
     {
         get => _jitter.Gravity.ToNumerics();
@@ -102,7 +99,6 @@ public sealed class PhysicsWorld : IDisposable
         }
         MarkAwake();
         _stepping = true;
-        Steps++;
         try
         {
             _jitter.Step(dt, multiThread: false);
