@@ -114,7 +114,9 @@ public class FactoryLookTests
         var body = fruit.GetComponent<FruitBody>()!;
         var whole = FactoryLayout.Line.FruitScale;
         float? height = null;
-        float? leafAhead = null;
+        // The leaf keeps the lean toward the leading end it was made with, at every length.
+        var leafAhead = body.leaf!.Position.X - body.stem!.Position.X;
+        Assert.True(leafAhead > 0f, "the leaf leans toward the leading end");
         // A pooled fruit comes back as any kind: first dress it as the kind of the most fruit in a row.
         var most = line.Spawner.fruitLooks.MaxBy(l => l.Units);
         body.Dress(most, line.Spawner.fruitsMainMat[0]);
@@ -137,6 +139,8 @@ public class FactoryLookTests
             Assert.All(drawn, b => Assert.True(b.MaxX - b.MinX <= whole.X / look.Units + 1e-3f));
             height ??= drawn[0].Height;
             Assert.All(drawn, b => Assert.Equal(height.Value, b.Height, 1e-3f));
+            // Round across the belt: as deep as it is tall.
+            Assert.All(drawn, b => Assert.Equal(b.Height, b.Depth, 1e-3f));
             Assert.Equal(s, drawn.Sum(b => b.MaxX - b.MinX), 1e-3f);
             Assert.Equal(s < whole.X, body.cutFace!.Enabled);
 
@@ -146,10 +150,8 @@ public class FactoryLookTests
             var stem = body.stem!.Position;
             Assert.Equal((drawn[0].MinX + drawn[0].MaxX) / 2f, stem.X, 1e-3f);
             Assert.Equal(0.03f, stem.Y - top, 1e-3f);
-            Assert.Equal(0.06f, body.leaf!.Position.Y - top, 1e-3f);
-            leafAhead ??= body.leaf.Position.X - stem.X;
-            Assert.True(leafAhead > 0f, "the leaf leans toward the leading end");
-            Assert.Equal(leafAhead.Value, body.leaf.Position.X - stem.X, 1e-3f);
+            Assert.Equal(0.06f, body.leaf.Position.Y - top, 1e-3f);
+            Assert.Equal(leafAhead, body.leaf.Position.X - stem.X, 1e-3f);
 
             // The cut face shows at the leading end, centred on the fruit's height.
             if (!body.cutFace.Enabled) continue;
@@ -172,7 +174,7 @@ public class FactoryLookTests
 
     public static IEnumerable<object[]> Kinds() => Enumerable.Range(0, MoldLevels.Game.Count).Select(i => new object[] { i });
 
-    private readonly record struct Extent(float MinX, float MaxX, float Height);
+    private readonly record struct Extent(float MinX, float MaxX, float Height, float Depth);
 
     private static List<Extent> Drawn(FruitBody body)
     {
@@ -185,13 +187,14 @@ public class FactoryLookTests
             var model = r.MeshOffset * r.GameObject.Transform.LocalToWorldMatrix;
             // The capsule mesh is half as thick as it is long; the others fill their unit box.
             var half = r.Shape == MeshShape.Capsule ? new Vector3(0.25f, 0.5f, 0.25f) : new Vector3(0.5f);
-            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             for (var c = 0; c < 8; c++)
             {
                 var p = Vector3.Transform(new Vector3((c & 1) * 2 - 1, ((c >> 1) & 1) * 2 - 1, ((c >> 2) & 1) * 2 - 1) * half, model);
-                (minX, maxX, minY, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxY, p.Y));
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
             }
-            list.Add(new Extent(minX, maxX, maxY - minY));
+            list.Add(new Extent(min.X, max.X, max.Y - min.Y, max.Z - min.Z));
         }
         return list;
     }

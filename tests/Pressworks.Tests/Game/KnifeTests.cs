@@ -221,21 +221,31 @@ public class KnifeTests
     }
 
     [Theory]
-    [InlineData(0f, 1.2f, true)]
-    [InlineData(0f, 0.2f, false)]
-    [InlineData(0.5f, 0.2f, true)]
-    [InlineData(0.8f, 0.15f, true)]
-    [InlineData(0.8f, 0.1f, false)]
-    public void A_fruit_narrower_than_the_tier_s_cut_width_stops_the_gear(float touch, float length, bool cuts)
+    [InlineData(0f, 1.2f, true, false)]
+    [InlineData(0f, 0.2f, false, false)]
+    [InlineData(0.5f, 0.2f, true, false)]
+    [InlineData(0.8f, 0.15f, true, false)]
+    [InlineData(0.8f, 0.1f, false, false)]
+    [InlineData(0f, 0.2f, false, true)]
+    [InlineData(0.8f, 0.15f, true, true)]
+    public void A_fruit_narrower_than_the_tier_s_cut_width_stops_the_gear(float touch, float length, bool cuts, bool cutDownInTheArea)
     {
         using var line = new LineWorld(firstFruit: false);
         line.StepSeconds(0.6f);
         line.Scene.FindFirst<PlayerInputs>()!.touchSpeed = touch + 1f / 60f;
-        line.PlaceFruit(LineWorld.OnBelt(-0.6f), length: length);
+        var fruit = line.PlaceFruit(LineWorld.OnBelt(-0.6f), length: cutDownInTheArea ? 1.2f : length);
         line.Step(6);
+        if (cutDownInTheArea)
+        {
+            // The gear is cutting a whole fruit when what is left of it gets narrower than the tier's width.
+            Assert.True(line.Gear.GetBool(TriggerTheSlice.StartCut));
+            fruit.Transform.LocalScale = fruit.Transform.LocalScale with { X = length };
+            line.Step(6);
+        }
         Assert.Equal(cuts, line.Area.isSlice);
         Assert.Equal(cuts, line.Gear.GetBool(TriggerTheSlice.StartCut));
-        Assert.Equal(cuts ? "Cut" : "Idle", line.Gear.CurrentState);
+        // A gear stopped mid-stroke finishes the stroke first.
+        if (!cutDownInTheArea) Assert.Equal(cuts ? "Cut" : "Idle", line.Gear.CurrentState);
     }
 
     [Theory]
