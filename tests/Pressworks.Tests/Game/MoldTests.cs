@@ -220,6 +220,37 @@ public class MoldTests
         Assert.True(Vector3.Distance(expected, mold.Transform.Position) < 1e-4f, $"landed at {mold.Transform.Position}, expected {expected}");
     }
 
+    /// <summary>
+    /// Let go off the centre of pod 3, where only one of the two probes still reaches it: the
+    /// forward probe covers the footprint's depth, the side probe its width.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 0.5f, 0f)]
+    [InlineData(true, false, 0.5f, 0f)]
+    [InlineData(false, true, 0f, 0.45f)]
+    [InlineData(false, true, 0.4f, 0f)]
+    public void A_mold_let_go_near_the_edge_of_a_pod_lands_on_it_or_merges_with_the_mold_there(bool spawn, bool merge, float dx, float dz)
+    {
+        using var world = Started(merge ? Saved(Spawn(0), Circuit(3)) : Saved(Spawn(0)));
+        var mold = MoldOn(world, true, 0);
+        var pod = (spawn ? MoldUnitManager.Instance!.spawnPods! : MoldUnitManager.Instance!.circuitPods!).GetChild(3).Position;
+        var from = world.PodPoint(true, 0);
+        var to = world.PodPoint(spawn, 3);
+        world.Step(input: new InputFrame { Pointer = from, PointerDown = true });
+        for (var i = 1; i <= 10; i++)
+            world.Step(input: new InputFrame { Pointer = Vector2.Lerp(from, to, i / 10f), PointerDown = true });
+        // Held still, the hand leaves the mold where it is put.
+        mold.Transform.Position = new Vector3(pod.X + dx, FactoryLayout.Molds.CarryHeight, pod.Z + dz);
+        world.Step(6, new InputFrame { Pointer = to, PointerDown = true });
+        world.Step(input: new InputFrame { Pointer = to });
+        world.StepSeconds(2.5f);
+
+        var landed = Assert.Single(Molds(world));
+        Assert.Same(landed, MoldOn(world, spawn, 3));
+        Assert.Equal(merge ? 1 : 0, landed.moldData.MoldIndex);
+        Assert.False(Pod(true, 0).isMoldOnThePod);
+    }
+
     [Fact]
     public void A_mold_parked_and_put_back_within_one_wait_pays_once_a_full_wait_after_it_came_back()
     {

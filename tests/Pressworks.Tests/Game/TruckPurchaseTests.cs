@@ -80,6 +80,9 @@ public class TruckPurchaseTests
         // The record has the new truck in the old one's place from the frame of the upgrade.
         Assert.Equal(new[] { (1, 0), (1, 0), (2, 4) }, TruckKeeper.Read(world.Prefs.GetString(TruckKeeper.k_TruckFleet)).Select(t => (t.Version, t.Filled)));
         world.Step();
+        // The purchase log has it at the price it had, with the money left after it.
+        var bought = Assert.Single(PurchaseLog.Instance!.Purchases);
+        Assert.Equal(("TruckUpgradeButton", 8000f, currency - 8000f), (bought.Button, bought.Price, bought.Currency));
         Assert.True(loaded.GameObject.IsDestroyed);
         var trucks = TruckRoad.Trucks();
         Assert.Equal(3, trucks.Count);

@@ -3,6 +3,7 @@ using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
 using Pressworks.Game.UI;
+using Pressworks.Platform.Kits;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -152,6 +153,13 @@ public class TutorialTests
         Assert.True(t.GameObject.ActiveSelf);
         Assert.False(hud.GameObject.ActiveSelf);
         Assert.Contains(false, CircuitPodsOn());
+        // A truck short of boxes puts the box hint up just before the display comes back (it would
+        // stay 2.8 s): the end takes it down with the banner.
+        var boxHint = MoldUnitManager.Instance.boxEmoji!;
+        boxHint.SetActive(true);
+        var hintPlayer = boxHint.GetComponent<FeedbackPlayer>()!;
+        hintPlayer.Initialize();
+        hintPlayer.PlayFeedbacks();
 
         world.StepSeconds(0.2f);
         Assert.False(t.GameObject.ActiveSelf);
@@ -159,6 +167,7 @@ public class TutorialTests
         Assert.Same(hud, UIManager.Instance!.m_CurrentView);
         Assert.All(CircuitPodsOn(), Assert.True);
         Assert.False(MoldUnitManager.Instance.mergeNameObj.ActiveSelf);
+        Assert.False(boxHint.ActiveSelf);
         Assert.Equal(2, save.FirstTimeLauch);
         Assert.Same(merged, Assert.Single(Molds(world)));
 
