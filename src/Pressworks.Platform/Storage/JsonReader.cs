@@ -220,11 +220,8 @@ public sealed class JsonReader
     {
         _kind[node] = JsonKind.Number;
         if (Peek() == '-') _pos++;
-        if (Peek() == '0')
-        {
-            _pos++;
-            if (char.IsAsciiDigit(Peek())) throw Fault("a number cannot start with 0");
-        }
+        // A digit after a leading zero is then refused as what follows the number.
+        if (Peek() == '0') _pos++;
         else Digits();
         if (Peek() == '.')
         {
