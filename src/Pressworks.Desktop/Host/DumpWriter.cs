@@ -11,7 +11,7 @@ internal static class DumpWriter
     /// <summary>Builds the snapshot in memory and writes the file in one go, so a failing disk leaves no half a snapshot behind.</summary>
     public static void Write(string path, Runtime runtime, FrameStats stats)
     {
-        var w = new JsonWriter(indented: true, capacity: 64 * 1024);
+        var w = new JsonWriter(indented: true, capacity: 16 * 1024);
         WriteSnapshot(w, runtime, stats);
         File.WriteAllBytes(path, w.WrittenSpan);
     }

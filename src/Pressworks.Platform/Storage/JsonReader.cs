@@ -38,8 +38,6 @@ public sealed class JsonReader
         return new JsonValue(reader, 0);
     }
 
-    internal string Text => _text;
-
     internal JsonKind KindOf(int node) => _kind[node];
 
     internal ReadOnlySpan<char> Raw(int node) => _text.AsSpan(_start[node], _length[node]);
