@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Platform;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Storage;
@@ -13,12 +11,12 @@ internal static class DumpWriter
     /// <summary>Builds the snapshot in memory and writes the file in one go, so a failing disk leaves no half a snapshot behind.</summary>
     public static void Write(string path, Runtime runtime, FrameStats stats)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) WriteSnapshot(w, runtime, stats);
-        File.WriteAllBytes(path, buffer.WrittenSpan);
+        var w = new JsonWriter(indented: true, capacity: 16 * 1024);
+        WriteSnapshot(w, runtime, stats);
+        File.WriteAllBytes(path, w.WrittenSpan);
     }
 
-    private static void WriteSnapshot(Utf8JsonWriter w, Runtime runtime, FrameStats stats)
+    private static void WriteSnapshot(JsonWriter w, Runtime runtime, FrameStats stats)
     {
         w.WriteStartObject();
 
@@ -70,7 +68,7 @@ internal static class DumpWriter
         w.WriteEndObject();
     }
 
-    private static void WriteSummary(Utf8JsonWriter w, string name, FrameStats.Summary s)
+    private static void WriteSummary(JsonWriter w, string name, FrameStats.Summary s)
     {
         w.WriteStartObject(name);
         w.WriteNumber("p50", Math.Round(s.P50, 4));

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pressworks.Desktop.Audio;
 using Pressworks.Desktop.Raylib;
 using Pressworks.Game.Audio;
@@ -28,8 +27,7 @@ internal static class SoundExport
             if (File.Exists(full)) throw new UsageException($"--export-sounds '{OutputPath.Printable(dir)}': is a file, not a folder");
             Directory.CreateDirectory(full);
             var sounds = Collect();
-            using var listing = new FileStream(Path.Combine(full, Listing), FileMode.Create, FileAccess.Write);
-            using var json = new Utf8JsonWriter(listing, new JsonWriterOptions { Indented = true });
+            var json = new JsonWriter(indented: true);
             json.WriteStartArray();
             foreach (var (name, role, clip, gain) in sounds)
             {
@@ -42,6 +40,7 @@ internal static class SoundExport
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            File.WriteAllBytes(Path.Combine(full, Listing), json.WrittenSpan);
         }
         catch (UsageException e)
         {

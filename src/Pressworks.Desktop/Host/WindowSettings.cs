@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Desktop.Host;
 
@@ -19,8 +19,7 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y)
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
+            var root = JsonReader.Parse(File.ReadAllText(path));
             var s = new WindowSettings(Int(root, "width"), Int(root, "height"), Int(root, "x"), Int(root, "y"));
             if (s.Width is < MinSide or > MaxSide || s.Height is < MinSide or > MaxSide)
             {
@@ -29,14 +28,14 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y)
             }
             return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or KeyNotFoundException)
         {
             problem = $"the window settings '{path}' could not be read ({e.Message}); the window opens at its default size";
             return null;
         }
     }
 
-    private static int Int(JsonElement root, string name) => root.GetProperty(name).GetInt32();
+    private static int Int(JsonValue root, string name) => root.GetProperty(name).GetInt32();
 
     /// <summary>Writes the settings; false with the reason when the file cannot be written.</summary>
     public bool TrySave(string path, out string? problem)
@@ -45,16 +44,14 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y)
         try
         {
             var temp = path + ".tmp";
-            using (var stream = File.Create(temp))
-            using (var w = new Utf8JsonWriter(stream))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("width", Width);
-                w.WriteNumber("height", Height);
-                w.WriteNumber("x", X);
-                w.WriteNumber("y", Y);
-                w.WriteEndObject();
-            }
+            var w = new JsonWriter(capacity: 64);
+            w.WriteStartObject();
+            w.WriteNumber("width", Width);
+            w.WriteNumber("height", Height);
+            w.WriteNumber("x", X);
+            w.WriteNumber("y", Y);
+            w.WriteEndObject();
+            File.WriteAllBytes(temp, w.WrittenSpan);
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -1,8 +1,8 @@
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Desktop.Host;
 using Pressworks.Game.Balance;
 using Pressworks.Platform;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Desktop.Simulation;
 
@@ -83,7 +83,7 @@ internal sealed class SimulationDriver : IFrameDriver
         _script.Flush();
     }
 
-    public void WriteSummary(Utf8JsonWriter w)
+    public void WriteSummary(JsonWriter w)
     {
         w.WriteNumber("simulatedSeconds", Math.Round(_time, 3));
         _recorder?.WriteSummary(w, _bot);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Desktop.Host;
 using Pressworks.Game.Balance;
 using Pressworks.Game.Scenes;
@@ -159,8 +158,7 @@ internal static class Simulator
 
     private static void WriteSummary(string path, SimulationOptions options, int frames, SimulationDriver driver)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var w = new JsonWriter(indented: true);
         w.WriteStartObject();
         w.WriteNumber("hours", options.Hours);
         w.WriteString("policy", options.PolicyName);
@@ -169,5 +167,6 @@ internal static class Simulator
         w.WriteNumber("frames", frames);
         driver.WriteSummary(w);
         w.WriteEndObject();
+        File.WriteAllBytes(path, w.WrittenSpan);
     }
 }

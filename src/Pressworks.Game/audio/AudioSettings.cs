@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Pressworks.Game.Core;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Audio;
 
@@ -14,7 +14,7 @@ public sealed class AudioSettings : IStoredRecord
     public int MusicVolume { get; set; } = 100;
     public int SfxVolume { get; set; } = 100;
 
-    public void ReadMember(string name, JsonElement value)
+    public void ReadMember(string name, JsonValue value)
     {
         switch (name)
         {
@@ -25,7 +25,7 @@ public sealed class AudioSettings : IStoredRecord
         }
     }
 
-    public void WriteMembers(Utf8JsonWriter w)
+    public void WriteMembers(JsonWriter w)
     {
         w.WriteBoolean(nameof(EnableMusic), EnableMusic);
         w.WriteBoolean(nameof(EnableSfx), EnableSfx);

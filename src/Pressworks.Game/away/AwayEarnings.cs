@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
@@ -102,7 +101,7 @@ public sealed class AwayEarnings : Behaviour, IDumpSection
         if (_rate.Measured) prefs.SetFloat(k_AwayRate, (float)_rate.PerSecond);
     }
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         w.WriteValue("seconds", Reckoning.Seconds);

@@ -1,11 +1,10 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Molds;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
+using Pressworks.Platform.Storage;
 using Pressworks.Platform.UI;
 
 namespace Pressworks.Game.Balance;
@@ -40,7 +39,7 @@ public sealed class BalanceRecorder
     private readonly int _truckVersions;
     private readonly List<DropCheck> _molds = new();
     private readonly List<IDumpSection> _sections = new();
-    private readonly ArrayBufferWriter<byte> _json = new();
+    private readonly JsonWriter _json = new();
     private readonly double[] _maxReachedAt = { double.NaN, double.NaN, double.NaN, double.NaN, double.NaN };
     private (SimpleButton Button, UIText MaxText)[]? _buttons;
     private double _molded;
@@ -169,17 +168,17 @@ public sealed class BalanceRecorder
         var trucks = _sections.Find(static s => s.SectionName == "trucks");
         _sections.Clear();
         if (trucks == null) return;
-        _json.Clear();
-        using (var w = new Utf8JsonWriter(_json)) trucks.WriteSection(w);
-        using var doc = JsonDocument.Parse(_json.WrittenMemory);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("list", out var list) || list.ValueKind != JsonValueKind.Array) return;
+        _json.Reset();
+        trucks.WriteSection(_json);
+        var root = JsonReader.Parse(_json.ToString());
+        if (root.Kind != JsonKind.Object || !root.TryGetProperty("list", out var list) || list.Kind != JsonKind.Array) return;
         foreach (var truck in list.EnumerateArray())
             if (truck.TryGetProperty("version", out var v) && v.TryGetInt32(out var version) && version >= 1 && version <= _truckVersions)
                 _row[first + version - 1]++;
     }
 
     /// <summary>The summary's findings: times to the maxima, the longest wait, earnings by source, purchases and what the bot did.</summary>
-    public void WriteSummary(Utf8JsonWriter w, BalanceBot bot)
+    public void WriteSummary(JsonWriter w, BalanceBot bot)
     {
         w.WriteStartObject("secondsToMax");
         for (var m = 0; m < s_Maxima.Length; m++)

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Kits;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Core;
 
@@ -16,7 +16,7 @@ public sealed class Earnings : SceneSingleton<Earnings>, IDumpSection
 
     public string SectionName => "earnings";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         w.WriteValue("molds", molds);

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Core;
 
@@ -9,8 +9,8 @@ public interface IStoredRecord
     /// Takes one member of the stored object; a name the record does not know is passed over. A value
     /// of the wrong kind throws (<see cref="InvalidOperationException"/> or <see cref="FormatException"/>).
     /// </summary>
-    void ReadMember(string name, JsonElement value);
+    void ReadMember(string name, JsonValue value);
 
     /// <summary>Writes every member, in the order the record declares them.</summary>
-    void WriteMembers(Utf8JsonWriter w);
+    void WriteMembers(JsonWriter w);
 }

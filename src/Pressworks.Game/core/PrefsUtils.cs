@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pressworks.Platform.Logging;
 using Pressworks.Platform.Storage;
 
@@ -9,7 +8,7 @@ public static class PrefsUtils
 {
     // One per thread: tests run scenes side by side.
     [ThreadStatic]
-    private static JsonRecordWriter? t_writer;
+    private static JsonWriter? t_writer;
 
     /// <summary>
     /// The record stored under <paramref name="key"/>, or a new one when the key is missing. Text
@@ -29,13 +28,13 @@ public static class PrefsUtils
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var root = JsonReader.Parse(text);
+            if (root.Kind != JsonKind.Object) return null;
             var data = new T();
-            foreach (var member in doc.RootElement.EnumerateObject()) data.ReadMember(member.Name, member.Value);
+            foreach (var member in root.EnumerateObject()) data.ReadMember(member.Name, member);
             return data;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
             return null;
         }
@@ -44,12 +43,12 @@ public static class PrefsUtils
     /// <summary>Writes the record compact, straight from a kept buffer into the store.</summary>
     public static void Write<T>(Prefs prefs, string key, T data) where T : IStoredRecord
     {
-        var writer = t_writer ??= new JsonRecordWriter();
-        var w = writer.Begin();
+        var w = t_writer ??= new JsonWriter();
+        w.Reset();
         w.WriteStartObject();
         data.WriteMembers(w);
         w.WriteEndObject();
-        prefs.SetText(key, writer.EndUtf8());
+        prefs.SetText(key, w.WrittenSpan);
     }
 
     public static void Clear(Prefs prefs, string key) => prefs.DeleteKey(key);

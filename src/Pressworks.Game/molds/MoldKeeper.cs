@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Molds;
 
@@ -56,7 +56,7 @@ public sealed class MoldKeeper : SceneSingleton<MoldKeeper>
 
     public static string Write(IReadOnlyList<PlacedMold> molds) => JsonList.Write(molds, WriteFields);
 
-    private static readonly Action<Utf8JsonWriter, PlacedMold> WriteFields = static (w, m) =>
+    private static readonly Action<JsonWriter, PlacedMold> WriteFields = static (w, m) =>
     {
         w.WriteNumber("level", m.Level);
         w.WriteString("pod", m.OnSpawnPod ? "spawn" : "circuit");

@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Molds;
 
@@ -21,7 +21,7 @@ public sealed class MoldReport : Behaviour, IDumpSection, IScriptPoints
 
     public string SectionName => "molds";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartArray();
         var units = MoldUnitManager.Instance;

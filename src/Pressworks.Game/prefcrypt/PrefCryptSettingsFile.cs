@@ -1,6 +1,7 @@
 using System.Globalization;
-using System.Text.Json;
+using System.Text;
 using Pressworks.Platform.Logging;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.PrefCrypt;
 
@@ -17,6 +18,8 @@ public static class PrefCryptSettingsFile
     private const string SaltField = "saltKey";
     private const string IvField = "viKey";
 
+    private static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static PrefCryptSettings LoadOrCreate(string saveFolder, GameLog log)
     {
         var path = Path.Combine(saveFolder, FileName);
@@ -26,7 +29,7 @@ public static class PrefCryptSettingsFile
             {
                 return Read(path);
             }
-            catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or KeyNotFoundException)
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or KeyNotFoundException)
             {
                 var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
                 File.Move(path, aside, overwrite: true);
@@ -42,8 +45,8 @@ public static class PrefCryptSettingsFile
 
     public static PrefCryptSettings Read(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        var root = doc.RootElement;
+        // Strictly UTF-8 and no byte-order mark: a file the game did not write is not guessed at.
+        var root = JsonReader.Parse(s_Utf8.GetString(File.ReadAllBytes(path)));
         return new PrefCryptSettings(
             root.GetProperty(PasswordField).GetString()!,
             root.GetProperty(SaltField).GetString()!,
@@ -55,15 +58,13 @@ public static class PrefCryptSettingsFile
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(path, options))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteString(PasswordField, settings.PasswordHash);
-            json.WriteString(SaltField, settings.SaltKey);
-            json.WriteString(IvField, settings.ViKey);
-            json.WriteEndObject();
-        }
+        var json = new JsonWriter(indented: true, capacity: 256);
+        json.WriteStartObject();
+        json.WriteString(PasswordField, settings.PasswordHash);
+        json.WriteString(SaltField, settings.SaltKey);
+        json.WriteString(IvField, settings.ViKey);
+        json.WriteEndObject();
+        using (var stream = new FileStream(path, options)) stream.Write(json.WrittenSpan);
         // UnixCreateMode only applies to a new file; an existing one gets tightened here.
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }

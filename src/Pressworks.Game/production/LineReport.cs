@@ -1,7 +1,7 @@
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Production;
 
@@ -10,7 +10,7 @@ public sealed class LineReport : Behaviour, IDumpSection
 {
     public string SectionName => "line";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         var game = GameManager.Instance;

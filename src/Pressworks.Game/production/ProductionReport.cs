@@ -1,10 +1,10 @@
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Production;
 
@@ -16,7 +16,7 @@ public sealed class ProductionReport : Behaviour, IDumpSection
 {
     public string SectionName => "production";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         var spawner = Scene.FindFirst<SpawnItems>();

@@ -1,10 +1,10 @@
 using System.Globalization;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Trucks;
 
@@ -81,7 +81,7 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
 
     public static string Write(IReadOnlyList<KeptTruck> trucks) => JsonList.Write(trucks, WriteFields);
 
-    private static readonly Action<Utf8JsonWriter, KeptTruck> WriteFields = static (w, t) =>
+    private static readonly Action<JsonWriter, KeptTruck> WriteFields = static (w, t) =>
     {
         w.WriteNumber("version", t.Version);
         w.WriteNumber("distance", t.Distance);
@@ -94,7 +94,7 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
     {
         var distance = e.GetProperty("distance");
         // Non-finite distances can only be spelt as text ("NaN", "-Infinity") or as numbers out of range; both are read and judged later.
-        var d = float.Parse(distance.ValueKind == JsonValueKind.String ? distance.GetString()! : distance.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        var d = float.Parse(distance.Kind == JsonKind.String ? distance.GetString()! : distance.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
         return new KeptTruck(e.GetProperty("version").GetInt32(), d, e.GetProperty("upgraded").GetBoolean(), e.GetProperty("filled").GetInt32());
     });
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.Trucks;
 
@@ -16,7 +16,7 @@ public sealed class TruckReport : Behaviour, IDumpSection, IScriptPoints
 {
     public string SectionName => "trucks";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         var game = GameManager.Instance;

@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.UI;
 
@@ -11,7 +11,7 @@ public sealed class HudReport : Behaviour, IDumpSection
 
     public string SectionName => "hud";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartObject();
         foreach (var (name, label) in hud.Labels()) w.WriteString(name, label.Text);

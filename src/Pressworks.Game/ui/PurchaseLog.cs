@@ -1,7 +1,7 @@
-using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Platform.Diagnostics;
 using Pressworks.Platform.Kits;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.UI;
 
@@ -83,7 +83,7 @@ public sealed class PurchaseLog : SceneSingleton<PurchaseLog>, IDumpSection
         _truckUpgrades = 0;
     }
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         w.WriteStartArray();
         foreach (var p in _purchases)

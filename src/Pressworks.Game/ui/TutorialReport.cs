@@ -1,6 +1,6 @@
-using System.Text.Json;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Diagnostics;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Game.UI;
 
@@ -14,7 +14,7 @@ public sealed class TutorialReport : Behaviour, IDumpSection
 
     public string SectionName => "tutorial";
 
-    public void WriteSection(Utf8JsonWriter w)
+    public void WriteSection(JsonWriter w)
     {
         var t = tutorial;
         w.WriteStartObject();
@@ -37,7 +37,7 @@ public sealed class TutorialReport : Behaviour, IDumpSection
     }
 
     /// <summary>The name of the first of these objects that is switched on, or null.</summary>
-    private static void WriteShown(Utf8JsonWriter w, string member, params (string Name, GameObject Obj)[] objects)
+    private static void WriteShown(JsonWriter w, string member, params (string Name, GameObject Obj)[] objects)
     {
         foreach (var (name, obj) in objects)
         {

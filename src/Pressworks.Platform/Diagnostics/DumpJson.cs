@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Platform.Diagnostics;
 
@@ -7,14 +7,14 @@ namespace Pressworks.Platform.Diagnostics;
 public static class DumpJson
 {
     /// <summary>JSON has no NaN or infinities: those go out as the strings "NaN", "Infinity" and "-Infinity".</summary>
-    public static void WriteValue(this Utf8JsonWriter w, string name, double value)
+    public static void WriteValue(this JsonWriter w, string name, double value)
     {
         if (double.IsFinite(value)) w.WriteNumber(name, value);
         else w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <inheritdoc cref="WriteValue(Utf8JsonWriter, string, double)"/>
-    public static void WriteValue(this Utf8JsonWriter w, string name, float value)
+    /// <inheritdoc cref="WriteValue(JsonWriter, string, double)"/>
+    public static void WriteValue(this JsonWriter w, string name, float value)
     {
         if (float.IsFinite(value)) w.WriteNumber(name, value);
         else w.WriteString(name, value.ToString(CultureInfo.InvariantCulture));

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Platform.Diagnostics;
 
@@ -12,5 +12,5 @@ public interface IDumpSection
     string SectionName { get; }
 
     /// <summary>Writes the section's value (an object or an array) with the writer.</summary>
-    void WriteSection(Utf8JsonWriter writer);
+    void WriteSection(JsonWriter writer);
 }

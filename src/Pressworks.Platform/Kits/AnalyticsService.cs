@@ -1,8 +1,6 @@
-using System.Buffers;
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using Pressworks.Platform.Logging;
+using Pressworks.Platform.Storage;
 
 namespace Pressworks.Platform.Kits;
 
@@ -23,56 +21,50 @@ public sealed class AnalyticsService
 
     public void GameStarted(string? levelName = null, IReadOnlyDictionary<string, object?>? eventProperties = null)
     {
-        var sb = new StringBuilder();
-        sb.Append("{\"event\":\"game_started\",\"time\":");
-        Quoted(sb, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-        sb.Append(",\"level\":");
-        if (levelName == null) sb.Append("null");
-        else Quoted(sb, levelName);
-        sb.Append(",\"properties\":").Append(eventProperties == null ? "null" : Properties(eventProperties));
-        sb.Append('}');
-        Append(sb.ToString());
+        var w = new JsonWriter(capacity: 256);
+        w.WriteStartObject();
+        w.WriteString("event", "game_started");
+        w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        w.WriteString("level", levelName);
+        w.WritePropertyName("properties");
+        if (eventProperties == null) w.WriteNullValue();
+        else WriteProperties(w, eventProperties);
+        w.WriteEndObject();
+        Append(w.ToString());
     }
 
     public void GameFinished(float score)
     {
-        var sb = new StringBuilder();
-        sb.Append("{\"event\":\"game_finished\",\"time\":");
-        Quoted(sb, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-        sb.Append(",\"score\":").Append(float.IsFinite(score) ? score.ToString("R", CultureInfo.InvariantCulture) : "null");
-        sb.Append('}');
-        Append(sb.ToString());
+        var w = new JsonWriter(capacity: 128);
+        w.WriteStartObject();
+        w.WriteString("event", "game_finished");
+        w.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+        if (float.IsFinite(score)) w.WriteNumber("score", score);
+        else w.WriteNull("score");
+        w.WriteEndObject();
+        Append(w.ToString());
     }
 
-    // The reports are written without the reflection-driven serializer, which would load and
-    // compile a few megabytes of code for three strings at start-up.
-    private static void Quoted(StringBuilder sb, string text) => sb.Append('"').Append(JsonEncodedText.Encode(text).Value).Append('"');
-
     /// <summary>The properties as one object: text, switches and numbers as themselves, anything else as its text.</summary>
-    private static string Properties(IReadOnlyDictionary<string, object?> properties)
+    private static void WriteProperties(JsonWriter w, IReadOnlyDictionary<string, object?> properties)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
+        w.WriteStartObject();
+        foreach (var (name, value) in properties)
         {
-            w.WriteStartObject();
-            foreach (var (name, value) in properties)
+            w.WritePropertyName(name);
+            switch (value)
             {
-                w.WritePropertyName(name);
-                switch (value)
-                {
-                    case null: w.WriteNullValue(); break;
-                    case bool b: w.WriteBooleanValue(b); break;
-                    case int i: w.WriteNumberValue(i); break;
-                    case long l: w.WriteNumberValue(l); break;
-                    case float f: w.WriteNumberValue(f); break;
-                    case double d: w.WriteNumberValue(d); break;
-                    case decimal m: w.WriteNumberValue(m); break;
-                    default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
-                }
+                case null: w.WriteNullValue(); break;
+                case bool b: w.WriteBooleanValue(b); break;
+                case int i: w.WriteNumberValue(i); break;
+                case long l: w.WriteNumberValue(l); break;
+                case float f: w.WriteNumberValue(f); break;
+                case double d: w.WriteNumberValue(d); break;
+                case decimal m: w.WriteNumberValue(m); break;
+                default: w.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture)); break;
             }
-            w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        w.WriteEndObject();
     }
 
     private void Append(string line)

@@ -8,6 +8,7 @@ using Pressworks.Game.UI;
 using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Rendering;
+using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Game;
@@ -217,8 +218,8 @@ public class FactoryLookTests
 
     private static JsonElement Section(HudReport report)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream)) report.WriteSection(w);
-        return JsonDocument.Parse(stream.ToArray()).RootElement.Clone();
+        var w = new JsonWriter();
+        report.WriteSection(w);
+        return JsonDocument.Parse(w.ToString()).RootElement.Clone();
     }
 }

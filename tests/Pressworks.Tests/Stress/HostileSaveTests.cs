@@ -73,6 +73,10 @@ public class HostileSaveTests
             (dump, _) => { Assert.Equal("[{\"level\":0,\"pod\":", PrefsText(dump, MoldKeeper.k_Unreadable)); Assert.Equal(0, dump.GetProperty("molds").GetArrayLength()); }),
         ["unreadable TruckFleet"] = new(d => MakeStore(d, (TruckKeeper.k_TruckFleet, "{\"version\":1}")), 0, "saved trucks could not be read",
             (dump, _) => { Assert.Equal("{\"version\":1}", PrefsText(dump, TruckKeeper.k_Unreadable)); Assert.Equal(new[] { 1, 1 }, Versions(dump)); }),
+        ["PlacedMolds nested far past any record"] = new(d => MakeStore(d, (MoldKeeper.k_PlacedMolds, new string('[', 200_000))), 0, "saved molds could not be read",
+            (dump, _) => { Assert.Equal(new string('[', 200_000), PrefsText(dump, MoldKeeper.k_Unreadable)); Assert.Equal(0, dump.GetProperty("molds").GetArrayLength()); }),
+        ["a NaN distance in TruckFleet"] = new(d => MakeStore(d, (TruckKeeper.k_TruckFleet, """[{"version":2,"distance":NaN,"upgraded":true,"filled":0}]""")), 0, "saved trucks could not be read",
+            (dump, _) => { Assert.StartsWith("""[{"version":2,"distance":NaN""", PrefsText(dump, TruckKeeper.k_Unreadable)); Assert.Equal(new[] { 1, 1 }, Versions(dump)); }),
         ["unreadable AudioSettings"] = new(d => MakeStore(d, ("AudioSettings", "loud please")), 0, "not a readable AudioSettings",
             // Logged when read; the switches the game played with replace the text when they are saved, at the end.
             (_, d) => Assert.Equal("""{"EnableMusic":true,"EnableSfx":true,"MusicVolume":100,"SfxVolume":100}""", Scalar(d, "SELECT text_value FROM prefs WHERE key = 'AudioSettings'"))),
