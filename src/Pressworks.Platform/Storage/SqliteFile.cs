@@ -126,7 +126,7 @@ internal sealed class SqliteFile : IDisposable
         if (rc is not (raw.SQLITE_OK or raw.SQLITE_ROW or raw.SQLITE_DONE)) throw Failure(rc, Handle);
     }
 
-    /// <summary>False outside a transaction, true while one is open (also one SQLite rolled back on its own gives false).</summary>
+    /// <summary>True while a transaction is open; false again once SQLite rolled one back on its own.</summary>
     public bool InTransaction => raw.sqlite3_get_autocommit(Handle) == 0;
 
     public void Dispose() => Handle.Dispose();
