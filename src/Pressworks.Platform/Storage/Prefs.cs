@@ -1,5 +1,5 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Pressworks.Platform.Logging;
 
 namespace Pressworks.Platform.Storage;
@@ -177,7 +177,7 @@ public sealed class Prefs : IDisposable
             else if (!_database.FileExists) Recreate();
             _database!.Write(_clearPending, _dirty, _values, _texts, _textBehind);
         }
-        catch (Exception e) when (e is SqliteException or BadStoreException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteResultException or BadStoreException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _failing = true;
             LastSaveError = Reason(e);
@@ -199,13 +199,13 @@ public sealed class Prefs : IDisposable
 
     private string Reason(Exception e) => e switch
     {
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_FULL } => "the disk is full",
         // A full disk often comes back as a plain I/O error (the WAL's index cannot grow).
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR } or IOException when DiskIsFull() => "the disk is full",
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } => "the save file cannot be written",
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } => "another program holds the save file",
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_IOERR } => "the disk reported an error",
-        SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM } => "the save file cannot be opened",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_IOERR } or IOException when DiskIsFull() => "the disk is full",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_READONLY } => "the save file cannot be written",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_BUSY or raw.SQLITE_LOCKED } => "another program holds the save file",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_IOERR } => "the disk reported an error",
+        SqliteResultException { SqliteErrorCode: raw.SQLITE_CANTOPEN or raw.SQLITE_PERM } => "the save file cannot be opened",
         BadStoreException => "the save file is damaged",
         UnauthorizedAccessException => "the save folder cannot be written",
         IOException io => io.Message,

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Pressworks.Platform.Logging;
 using SQLitePCL;
 
@@ -8,7 +7,7 @@ namespace Pressworks.Platform.Storage;
 
 /// <summary>
 /// The SQLite file behind <see cref="Prefs"/>: one table of typed values, written in one
-/// transaction per commit through prepared commands that are reused for the life of the store.
+/// transaction per commit through prepared statements that are reused for the life of the store.
 /// </summary>
 internal sealed class PrefsDatabase : IDisposable
 {
@@ -29,14 +28,9 @@ internal sealed class PrefsDatabase : IDisposable
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, " +
         "int_value INTEGER, real_value, text_value TEXT) WITHOUT ROWID";
 
-    // Busy only when another process holds the write lock; better to keep the changes pending than
-    // to stall the frame for long.
-    private const int BusyTimeoutSeconds = 1;
-
-    private readonly SqliteConnection _connection;
-    // A commit runs every frame the store changed: its statements go straight to SQLite, with the
-    // text encoded into one kept buffer, as the commands' parameters would box each value and
-    // allocate each text's bytes.
+    private readonly SqliteFile _file;
+    // A commit runs every frame the store changed: its statements are prepared once, and the text
+    // is encoded into one kept buffer, so a commit allocates nothing.
     private readonly sqlite3_stmt _begin;
     private readonly sqlite3_stmt _commit;
     private readonly sqlite3_stmt _rollback;
@@ -46,10 +40,10 @@ internal sealed class PrefsDatabase : IDisposable
     private readonly List<UnreadableRow> _toSetAside;
     private byte[] _utf8 = new byte[1024];
 
-    private PrefsDatabase(string path, SqliteConnection connection, List<UnreadableRow> unreadable)
+    private PrefsDatabase(string path, SqliteFile file, List<UnreadableRow> unreadable)
     {
         Path = path;
-        _connection = connection;
+        _file = file;
         _toSetAside = unreadable;
 
         _begin = Prepare("BEGIN");
@@ -84,13 +78,13 @@ internal sealed class PrefsDatabase : IDisposable
         {
             database = Connect(path, into, unreadable);
         }
-        catch (SqliteException e) when (IsWriteProblem(e))
+        catch (SqliteResultException e) when (IsWriteProblem(e))
         {
             notWritable = e;
             ReadWithoutWriting(path, into, unreadable);
             log.Warning($"Save store {path} cannot be written now ({e.Message}); playing on with the {into.Count} values read from it and trying again with every change.");
         }
-        catch (Exception e) when (e is BadStoreException || e is SqliteException bad && IsContentProblem(bad))
+        catch (Exception e) when (e is BadStoreException || e is SqliteResultException bad && IsContentProblem(bad))
         {
             var movedTo = MoveAside(folder, path);
             var salvage = StoreSalvage.From(movedTo);
@@ -101,11 +95,11 @@ internal sealed class PrefsDatabase : IDisposable
             {
                 database = Connect(path, into, unreadable);
             }
-            catch (SqliteException again) when (IsWriteProblem(again))
+            catch (SqliteResultException again) when (IsWriteProblem(again))
             {
                 notWritable = again;
             }
-            catch (SqliteException again)
+            catch (SqliteResultException again)
             {
                 throw new SaveFolderException(folder, again.Message, again);
             }
@@ -116,7 +110,7 @@ internal sealed class PrefsDatabase : IDisposable
             }
             log.Warning($"Save store {path} is unreadable ({e.Message}); moved it to {movedTo}, {salvage.Summary()}.");
         }
-        catch (SqliteException e)
+        catch (SqliteResultException e)
         {
             throw new SaveFolderException(folder, e.Message, e);
         }
@@ -157,7 +151,7 @@ internal sealed class PrefsDatabase : IDisposable
         try
         {
             // Unreadable rows leave the table before anything could overwrite them.
-            if (_toSetAside.Count > 0) SetAside(null);
+            if (_toSetAside.Count > 0) SetAside();
             if (clearFirst) Run(_deleteAll);
             foreach (var key in dirty)
             {
@@ -182,38 +176,22 @@ internal sealed class PrefsDatabase : IDisposable
         }
         catch
         {
-            if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) raw.sqlite3_step(_rollback);
-            raw.sqlite3_reset(_rollback);
+            RollBack();
             throw;
         }
         _toSetAside.Clear();
     }
 
-    private sqlite3_stmt Prepare(string sql)
+    // SQLite may have rolled the transaction back itself (a full disk does); rolling back then would fail.
+    private void RollBack()
     {
-        Check(raw.sqlite3_prepare_v2(_connection.Handle, sql, out var statement));
-        return statement;
+        if (_file.InTransaction) raw.sqlite3_step(_rollback);
+        raw.sqlite3_reset(_rollback);
     }
 
-    /// <summary>Steps a statement to its end, waiting up to the busy timeout while another process holds the lock, as the commands do.</summary>
-    private void Run(sqlite3_stmt statement)
-    {
-        var due = Environment.TickCount64 + BusyTimeoutSeconds * 1000;
-        try
-        {
-            int rc;
-            while ((rc = raw.sqlite3_step(statement)) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED && Environment.TickCount64 < due)
-            {
-                raw.sqlite3_reset(statement);
-                Thread.Sleep(10);
-            }
-            if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) Check(rc);
-        }
-        finally
-        {
-            raw.sqlite3_reset(statement);
-        }
-    }
+    private sqlite3_stmt Prepare(string sql) => _file.Prepare(sql);
+
+    private void Run(sqlite3_stmt statement) => _file.Run(statement);
 
     private void BindText(sqlite3_stmt statement, int index, string text)
     {
@@ -223,42 +201,57 @@ internal sealed class PrefsDatabase : IDisposable
         Check(raw.sqlite3_bind_text(statement, index, _utf8.AsSpan(0, length)));
     }
 
-    private void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+    private void Check(int rc) => _file.Check(rc);
 
     /// <summary>Moves the unreadable rows to their own table now; if the store cannot be written, the next write does it first.</summary>
     private void TrySetAside(GameLog log)
     {
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            SetAside(transaction);
-            transaction.Commit();
+            _file.Execute("BEGIN IMMEDIATE");
+            try
+            {
+                SetAside();
+                Run(_commit);
+            }
+            catch
+            {
+                RollBack();
+                throw;
+            }
             _toSetAside.Clear();
         }
-        catch (SqliteException e)
+        catch (SqliteResultException e)
         {
             log.Warning($"Could not move the unreadable rows of {Path} to {UnreadableTable} yet ({e.Message}); the next save does it first.");
         }
     }
 
-    private void SetAside(SqliteTransaction? transaction)
+    private void SetAside()
     {
-        using var command = _connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, kind, int_value, real_value, text_value, found TEXT)";
-        command.ExecuteNonQuery();
-        command.CommandText =
-            $"INSERT INTO {UnreadableTable} SELECT key, kind, int_value, real_value, text_value, $found FROM prefs WHERE key = $key; " +
-            "DELETE FROM prefs WHERE key = $key";
-        var found = command.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-        var key = command.Parameters.Add("$key", SqliteType.Text);
+        _file.Execute($"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, kind, int_value, real_value, text_value, found TEXT)");
+        var found = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+        using var copy = Prepare($"INSERT INTO {UnreadableTable} SELECT key, kind, int_value, real_value, text_value, ?2 FROM prefs WHERE key = ?1");
+        using var delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        Check(raw.sqlite3_bind_text(copy, 2, found));
         foreach (var row in _toSetAside)
         {
-            key.SqliteType = row.Key is byte[] ? SqliteType.Blob : SqliteType.Text;
-            key.Value = row.Key;
-            command.ExecuteNonQuery();
+            BindKey(copy, row.Key);
+            Run(copy);
+            BindKey(delete, row.Key);
+            Run(delete);
         }
     }
+
+    // The key as it is stored, so the row it came from is the one found.
+    private void BindKey(sqlite3_stmt statement, object key) => Check(key switch
+    {
+        string s => raw.sqlite3_bind_text(statement, 1, s),
+        byte[] b => raw.sqlite3_bind_blob(statement, 1, b),
+        long n => raw.sqlite3_bind_int64(statement, 1, n),
+        double d => raw.sqlite3_bind_double(statement, 1, d),
+        _ => raw.sqlite3_bind_null(statement, 1),
+    });
 
     /// <summary>False once the file was deleted or moved under the open connection.</summary>
     public bool FileExists => File.Exists(Path);
@@ -278,71 +271,58 @@ internal sealed class PrefsDatabase : IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
-        _connection.Dispose();
+        _file.Dispose();
     }
 
     private static PrefsDatabase Connect(string path, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, closing really closes the file, so it can be moved or deleted.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        };
         if (TornStore.Find(path, out var length, out var pageSize)) throw new BadStoreException(TornStore.Describe(length, pageSize));
-        var connection = new SqliteConnection(builder.ToString());
+        var file = SqliteFile.OpenForWriting(path, create: true);
         try
         {
-            connection.Open();
             // Check and read before anything is written, so a bad file is moved aside untouched;
             // closing would otherwise checkpoint the WAL into it or delete the WAL.
-            KeepWalOnClose(connection, true);
-            var check = Scalar(connection, "PRAGMA quick_check");
+            KeepWalOnClose(file, true);
+            var check = file.Scalar("PRAGMA quick_check");
             if (check != "ok") throw new BadStoreException("integrity check: " + FirstProblem(check));
             // Tables but none named prefs: the table was renamed or the file is another program's.
             // Creating an empty one beside them would start the game over in silence.
-            var tables = TableNames(connection);
+            var tables = TableNames(file);
             if (tables.Count > 0 && !tables.Contains("prefs")) throw new BadStoreException($"it has no table prefs, only {string.Join(", ", tables)}");
-            Execute(connection, CreateTableSql);
-            ReadAll(connection, into, unreadable);
+            file.Execute(CreateTableSql);
+            ReadAll(file, into, unreadable);
             // WAL with synchronous=NORMAL: a committed transaction is in the WAL file before
             // COMMIT returns, so it survives the process being killed; only a power cut or OS crash
             // can lose the last few commits, and the file stays consistent even then.
-            var mode = Scalar(connection, "PRAGMA journal_mode=WAL");
+            var mode = file.Scalar("PRAGMA journal_mode=WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new BadStoreException($"journal mode stays '{mode}'");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            KeepWalOnClose(connection, false);
-            return new PrefsDatabase(path, connection, unreadable);
+            file.Execute("PRAGMA synchronous=NORMAL");
+            KeepWalOnClose(file, false);
+            return new PrefsDatabase(path, file, unreadable);
         }
         catch
         {
-            connection.Dispose();
+            file.Dispose();
             throw;
         }
     }
 
-    private static void ReadAll(SqliteConnection connection, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
+    private static void ReadAll(SqliteFile file, Dictionary<string, PrefValue> into, List<UnreadableRow> unreadable)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT {StoreRows.Columns} FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using var query = file.Prepare($"SELECT {StoreRows.Columns} FROM prefs");
+        for (var first = true; file.Step(query, first); first = false)
         {
-            if (StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem)) into[key] = value;
+            if (StoreRows.TryRead(query, out var rawKey, out var key, out var value, out var problem)) into[key] = value;
             else unreadable.Add(new UnreadableRow(rawKey, problem));
         }
     }
 
-    private static List<string> TableNames(SqliteConnection connection)
+    private static List<string> TableNames(SqliteFile file)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
-        using var reader = command.ExecuteReader();
+        using var query = file.Prepare("SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name");
         var names = new List<string>();
-        while (reader.Read()) names.Add(reader.GetString(0));
+        for (var first = true; file.Step(query, first); first = false) names.Add(SqliteFile.Text(query, 0) ?? "");
         return names;
     }
 
@@ -357,25 +337,8 @@ internal sealed class PrefsDatabase : IDisposable
         return more > 0 ? $"{lines[first]} (and {more} more)" : lines[first];
     }
 
-    private static void KeepWalOnClose(SqliteConnection connection, bool keep)
-    {
-        var rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
-        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-    }
-
-    private static string? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void KeepWalOnClose(SqliteFile file, bool keep) =>
+        file.Check(raw.sqlite3_db_config(file.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _));
 
     private static void EnsureWritableFolder(string folder)
     {
@@ -394,14 +357,14 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     // The file itself is bad: not a database, damaged, or a table of another shape.
-    private static bool IsContentProblem(SqliteException e) => e.SqliteErrorCode is
-        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_ERROR or SQLitePCL.raw.SQLITE_FORMAT;
+    private static bool IsContentProblem(SqliteResultException e) => e.SqliteErrorCode is
+        raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_ERROR or raw.SQLITE_FORMAT;
 
     // The file may be fine but cannot be written at the moment: a full disk, a failing device, a
     // read-only file, another program's lock. None of it is a reason to move the file aside.
-    private static bool IsWriteProblem(SqliteException e) => e.SqliteErrorCode is
-        SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_READONLY or
-        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_PROTOCOL;
+    private static bool IsWriteProblem(SqliteResultException e) => e.SqliteErrorCode is
+        raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_READONLY or
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_NOMEM or raw.SQLITE_PROTOCOL;
 
     /// <summary>
     /// Reads the values of a store that cannot be opened for writing: read-only first (which needs
@@ -416,13 +379,11 @@ internal sealed class PrefsDatabase : IDisposable
             unreadable.Clear();
             try
             {
-                var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-                using var connection = new SqliteConnection(builder.ToString());
-                connection.Open();
-                ReadAll(connection, into, unreadable);
+                using var file = SqliteFile.OpenForReading(source);
+                ReadAll(file, into, unreadable);
                 return;
             }
-            catch (SqliteException)
+            catch (SqliteResultException)
             {
                 // Try the next way; with neither, the game starts from what it has: nothing.
             }

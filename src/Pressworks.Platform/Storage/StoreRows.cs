@@ -1,19 +1,19 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pressworks.Platform.Storage;
 
 /// <summary>Decodes rows of the store's table and tells the ones this version can read from the rest.</summary>
 internal static class StoreRows
 {
-    /// <summary>The columns every row query selects, in the order <see cref="TryRead(SqliteDataReader, out object, out string, out PrefValue, out string)"/> expects.</summary>
+    /// <summary>The columns every row query selects, in the order <see cref="TryRead(sqlite3_stmt, out object, out string, out PrefValue, out string)"/> expects.</summary>
     public const string Columns = "key, kind, int_value, real_value, text_value";
 
     /// <summary>Reads the current row of a query over <see cref="Columns"/>; see <see cref="TryRead(object, object?, object?, object?, object?, out string, out PrefValue, out string)"/>.</summary>
-    public static bool TryRead(SqliteDataReader r, out object rawKey, out string key, out PrefValue value, out string problem)
+    public static bool TryRead(sqlite3_stmt row, out object rawKey, out string key, out PrefValue value, out string problem)
     {
-        rawKey = r.GetValue(0);
-        return TryRead(rawKey, Column(r, 1), Column(r, 2), Column(r, 3), Column(r, 4), out key, out value, out problem);
+        rawKey = SqliteFile.Value(row, 0) ?? DBNull.Value;
+        return TryRead(rawKey, SqliteFile.Value(row, 1), SqliteFile.Value(row, 2), SqliteFile.Value(row, 3), SqliteFile.Value(row, 4), out key, out value, out problem);
     }
 
     /// <summary>
@@ -76,8 +76,6 @@ internal static class StoreRows
         byte[] b => "X'" + Convert.ToHexString(b) + "'",
         _ => Convert.ToString(rawKey, CultureInfo.InvariantCulture) ?? "NULL",
     };
-
-    private static object? Column(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetValue(i);
 
     private static string Describe(object? v) => v switch
     {

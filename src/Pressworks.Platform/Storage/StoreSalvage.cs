@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pressworks.Platform.Storage;
 
@@ -61,17 +61,15 @@ internal sealed class StoreSalvage
             if (pageSize > 0) FillLastPage(copy, pageSize, filler);
             if (File.Exists(damaged + "-wal")) File.Copy(damaged + "-wal", copy + "-wal");
             bool reachedEnd;
-            var builder = new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
             // Closing the copy folds its WAL into it, so the pages read below are the latest ones.
-            using (var connection = new SqliteConnection(builder.ToString()))
+            using (var file = SqliteFile.OpenForWriting(copy, create: false))
             {
-                connection.Open();
-                reachedEnd = salvage.ScanInKeyOrder(connection);
+                reachedEnd = salvage.ScanInKeyOrder(file);
             }
             if (!reachedEnd) salvage.ReadPages(File.ReadAllBytes(copy));
             if (salvage.Values.Count == 0 && salvage.Unreadable.Count == 0 && salvage._damage != null) salvage.Failure = salvage._damage;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteResultException or IOException or UnauthorizedAccessException)
         {
             salvage.Failure = e.Message;
         }
@@ -120,7 +118,7 @@ internal sealed class StoreSalvage
     /// Reads the table in key order, resuming after the last key read when a row fails, until a
     /// resume makes no progress. True when it reached the end.
     /// </summary>
-    private bool ScanInKeyOrder(SqliteConnection connection)
+    private bool ScanInKeyOrder(SqliteFile file)
     {
         var found = new List<(object RawKey, string Key, bool Ok, PrefValue Value, string Problem)>();
         string? last = null;
@@ -130,20 +128,18 @@ internal sealed class StoreSalvage
             var progressed = false;
             try
             {
-                using var command = connection.CreateCommand();
-                command.CommandText = $"SELECT {StoreRows.Columns} FROM prefs" + (last == null ? "" : " WHERE key > $last") + " ORDER BY key";
-                if (last != null) command.Parameters.AddWithValue("$last", last);
-                using var reader = command.ExecuteReader();
-                while (reader.Read())
+                using var query = file.Prepare($"SELECT {StoreRows.Columns} FROM prefs" + (last == null ? "" : " WHERE key > ?1") + " ORDER BY key");
+                if (last != null) file.Check(raw.sqlite3_bind_text(query, 1, last));
+                for (var first = true; file.Step(query, first); first = false)
                 {
                     progressed = true;
-                    var ok = StoreRows.TryRead(reader, out var rawKey, out var key, out var value, out var problem);
+                    var ok = StoreRows.TryRead(query, out var rawKey, out var key, out var value, out var problem);
                     if (rawKey is string text) last = text;
                     found.Add((rawKey, key, ok, value, problem));
                 }
                 reachedEnd = true;
             }
-            catch (SqliteException e)
+            catch (SqliteResultException e)
             {
                 _damage ??= e.Message;
                 if (!progressed) break;

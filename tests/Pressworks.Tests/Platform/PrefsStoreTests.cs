@@ -279,6 +279,42 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(2, _log.Recent.Count);
     }
 
+    [Theory]
+    [InlineData("INSERT")]
+    [InlineData("DELETE")]
+    public void A_statement_failing_halfway_through_a_commit_writes_nothing_and_the_next_commit_writes_it_all(string refused)
+    {
+        using var prefs = Prefs.Open(_dir, _log);
+        prefs.SetInt("Kept", 1);
+        prefs.SetInt("Gone", 1);
+        prefs.Commit();
+        // Another program's trigger refuses one row: the upsert or the delete fails after other rows of the same commit were written.
+        Execute($"CREATE TRIGGER refuse BEFORE {refused} ON prefs WHEN {(refused == "INSERT" ? "NEW" : "OLD")}.key = 'Gone' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        prefs.SetInt("Kept", 2);
+        prefs.SetString("Added", "text");
+        if (refused == "INSERT") prefs.SetInt("Gone", 2);
+        else prefs.DeleteKey("Gone");
+        prefs.Commit();
+        prefs.Commit();
+
+        Assert.Equal("SQLite Error 19: 'refused'.", prefs.LastSaveError);
+        Assert.Single(_log.Recent);
+        Assert.Contains("SQLite Error 19: 'refused'.", _log.Recent[0]);
+        Assert.True(prefs.HasPendingChanges);
+        Assert.Equal(1L, QueryScalar("SELECT int_value FROM prefs WHERE key = 'Kept'"));
+        Assert.Null(QueryScalar("SELECT text_value FROM prefs WHERE key = 'Added'"));
+
+        Execute("DROP TRIGGER refuse");
+        prefs.Commit();
+        Assert.Null(prefs.LastSaveError);
+        Assert.False(prefs.HasPendingChanges);
+        var stored = Reopened();
+        Assert.Equal(2, stored["Kept"].Int);
+        Assert.Equal("text", stored["Added"].String);
+        Assert.Equal(refused == "INSERT", stored.ContainsKey("Gone"));
+    }
+
     [Fact]
     public void A_store_that_cannot_be_written_when_it_opens_is_read_and_written_once_it_can_be()
     {
@@ -361,5 +397,13 @@ public sealed class PrefsStoreTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
+    }
+
+    private void Execute(string sql)
+    {
+        using var connection = OpenOther();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }
