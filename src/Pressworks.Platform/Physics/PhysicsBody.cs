@@ -264,11 +264,8 @@ internal sealed class PhysicsBody
         Jb = jb;
         World.BodyMoved(this);
         ApplyMotionType(jb);
-        if (unparked && jb.MotionType != MotionType.Static)
-        {
-            jb.SetActivationState(true);
-            _unparkedAtStep = World.Steps;
-        }
+        // Placed again, a parked body wakes at the start of the next step.
+        if (unparked) _unparkedAtStep = World.Steps;
         var rb = Rigidbody;
         if (rb != null && !rb.Removed)
         {

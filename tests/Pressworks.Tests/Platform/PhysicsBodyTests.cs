@@ -353,6 +353,34 @@ public sealed class PhysicsBodyTests : PhysicsTests
         AssertNear(Vector3.Zero, beltObject.Transform.Position, 1e-3f);
     }
 
+    [Fact]
+    public void A_kinematic_belt_switched_off_for_a_while_carries_as_before_when_it_comes_back()
+    {
+        Load();
+        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
+        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var belt = beltObject.AddComponent<Belt>();
+        belt.Speed = 1f;
+        belt.Body = AddBody(beltObject, kinematic: true);
+        Step(10);
+        var kept = belt.Body.Body!.Jb;
+        beltObject.SetActive(false);
+        // Longer than a body takes to fall asleep.
+        Step(80);
+        beltObject.SetActive(true);
+        var crate = Box(Scene, "Crate", new Vector3(3, 0.35f, 0), new Vector3(0.5f));
+        AddBody(crate);
+
+        Step(100);
+        var before = crate.Transform.Position;
+        Step(100);
+        var speed = (crate.Transform.Position - before) / (100 * Dt);
+
+        Assert.Same(kept, belt.Body.Body!.Jb);
+        Assert.Equal(-1f, speed.X, 0.05f);
+        AssertNear(Vector3.Zero, beltObject.Transform.Position, 1e-3f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
