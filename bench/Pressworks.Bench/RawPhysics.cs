@@ -33,7 +33,8 @@ internal sealed class RawPhysics : IDisposable
         var jitter = game.Jitter;
         foreach (var source in jitter.RigidBodies)
         {
-            if (source == jitter.NullBody) continue;
+            // A bare program has no shapeless bodies: the game's are switched-off pooled ones, kept for their return.
+            if (source == jitter.NullBody || source.Shapes.Count == 0) continue;
             var body = _world.CreateRigidBody();
             foreach (var shape in source.Shapes)
             {

@@ -9,11 +9,14 @@ namespace Pressworks.Platform.Physics;
 /// One Jitter body for one object: the object of a <see cref="Rigidbody"/> (with every collider in
 /// its subtree as a shape), or an object with colliders and no rigid body above it (static).
 /// Activation changes only mark it dirty; the Jitter body follows at the next sync, so an object
-/// switched off and on within a frame costs nothing.
+/// switched off and on within a frame costs nothing. A switched-off object's Jitter body is parked,
+/// not given back, so a pooled object coming back costs no new one.
 /// </summary>
 internal sealed class PhysicsBody
 {
     private readonly Action<Arbiter> _onBeginCollide;
+    private RigidBody? _parked;
+    private int _unparkedAtStep = -1;
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation;
 
@@ -38,6 +41,12 @@ internal sealed class PhysicsBody
 
     public bool IsEmpty => Rigidbody == null && Colliders.Count == 0;
 
+    /// <summary>
+    /// A parked body called back sleeps until Jitter wakes it at the start of the next step, where
+    /// a new one would be awake from the start; until then it counts as awake.
+    /// </summary>
+    public bool WakesNextStep => _unparkedAtStep == World.Steps;
+
     /// <summary>Brings this body up to date with its objects and returns it (null while out of the world).</summary>
     public RigidBody? Ensure()
     {
@@ -60,7 +69,8 @@ internal sealed class PhysicsBody
                 if (Colliders[i].IsLive) { anyCollider = true; break; }
         if (!rbLive && !anyCollider)
         {
-            if (Jb != null) RemoveFromWorld();
+            if (Jb == null) return;
+            if (Owner.IsDestroyed || !Park()) RemoveFromWorld();
             return;
         }
         if (Jb == null) CreateInWorld();
@@ -192,6 +202,7 @@ internal sealed class PhysicsBody
 
     public void RemoveFromWorld()
     {
+        DropParked();
         var jb = Jb;
         if (jb == null) return;
         for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
@@ -201,11 +212,49 @@ internal sealed class PhysicsBody
         Rigidbody?.ResetStoredMotion();
     }
 
+    /// <summary>
+    /// Takes the switched-off body out of play and keeps it for its object's return: shapeless it
+    /// touches nothing, and put to sleep it is left out of every step. False when it cannot sleep
+    /// alone (it still shares an island), to be removed instead.
+    /// </summary>
+    private bool Park()
+    {
+        var jb = Jb!;
+        for (var i = 0; i < Colliders.Count; i++) DetachShape(Colliders[i]);
+        if (jb.MotionType != MotionType.Static)
+        {
+            if (jb.Island.Bodies.Count != 1) return false;
+            // A push queued before it went off must not follow it back.
+            jb.Data.DeltaVelocity = JVector.Zero;
+            jb.Data.DeltaAngularVelocity = JVector.Zero;
+            World.Jitter.ForceSleepIsland(jb.Island);
+        }
+        jb.Tag = null;
+        _parked = jb;
+        Jb = null;
+        Rigidbody?.ResetStoredMotion();
+        return true;
+    }
+
+    private void DropParked()
+    {
+        if (_parked == null) return;
+        _parked.BeginCollide -= _onBeginCollide;
+        World.Jitter.Remove(_parked);
+        _parked = null;
+    }
+
     private void CreateInWorld()
     {
-        var jb = World.Jitter.CreateRigidBody();
+        var jb = _parked;
+        var unparked = jb != null;
+        if (jb != null) _parked = null;
+        else
+        {
+            jb = World.Jitter.CreateRigidBody();
+            jb.BeginCollide += _onBeginCollide;
+        }
         jb.Tag = this;
-        jb.BeginCollide += _onBeginCollide;
         var t = Owner.Transform;
         _writtenPosition = t.Position;
         _writtenRotation = t.Rotation;
@@ -215,6 +264,8 @@ internal sealed class PhysicsBody
         Jb = jb;
         World.BodyMoved(this);
         ApplyMotionType(jb);
+        // Placed again, a parked body wakes at the start of the next step.
+        if (unparked) _unparkedAtStep = World.Steps;
         var rb = Rigidbody;
         if (rb != null && !rb.Removed)
         {

@@ -80,6 +80,9 @@ public sealed class PhysicsWorld : IDisposable
     internal World Jitter => _jitter;
     internal bool IsDisposed { get; private set; }
 
+    /// <summary>Steps taken so far.</summary>
+    internal int Steps { get; private set; }
+
     public Vector3 Gravity
     {
         get => _jitter.Gravity.ToNumerics();
@@ -102,6 +105,7 @@ public sealed class PhysicsWorld : IDisposable
         try
         {
             _jitter.Step(dt, multiThread: false);
+            Steps++;
             if (++_stepsSinceTreeTidy >= TreeTidyInterval)
             {
                 _stepsSinceTreeTidy = 0;

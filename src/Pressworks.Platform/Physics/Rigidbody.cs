@@ -123,7 +123,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Live is not { } jb || !jb.IsActive;
+    public bool IsSleeping => Live is not { } jb || !jb.IsActive && !Body!.WakesNextStep;
 
     /// <summary>
     /// Moves a kinematic body to <paramref name="target"/> over the next step, by velocity, so it

@@ -52,6 +52,33 @@ public sealed class PhysicsAllocationTests : PhysicsTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_pooled_body_switched_off_and_on_again_allocates_nothing_once_it_has_cycled()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var pooled = Box(Scene, "Pooled", new Vector3(0, 2, 0), new Vector3(0.5f));
+        AddBody(pooled);
+
+        void Cycle()
+        {
+            pooled.SetActive(false);
+            // Longer than a body takes to fall asleep.
+            Step(80);
+            pooled.Transform.Position = new Vector3(0, 2, 0);
+            pooled.SetActive(true);
+            Step(60);
+        }
+
+        for (var i = 0; i < 6; i++) Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Cycle();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0.25f, pooled.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class StayCounter : Behaviour
     {
         public int Stays { get; private set; }

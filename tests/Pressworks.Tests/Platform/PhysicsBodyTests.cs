@@ -75,6 +75,58 @@ public sealed class PhysicsBodyTests : PhysicsTests
         }
     }
 
+    [Fact]
+    public void A_switched_off_body_is_kept_asleep_and_left_out_of_every_step_until_it_comes_back()
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = Box(Scene, "Box", new Vector3(0, 3, 0), new Vector3(0.5f));
+        var body = AddBody(box);
+        var jitter = Scene.Physics.Jitter;
+        // Falling, so only sleep can keep it still.
+        Step(10);
+        var kept = body.Body!.Jb!;
+        var bodies = jitter.RigidBodies.Count;
+
+        box.SetActive(false);
+        Step();
+        var parkedAt = kept.Position;
+        Step(100);
+
+        Assert.Equal(bodies, jitter.RigidBodies.Count);
+        Assert.Equal(0, jitter.RigidBodies.Active.Length);
+        Assert.False(kept.IsActive);
+        Assert.Empty(kept.Shapes);
+        Assert.Equal(parkedAt, kept.Position);
+
+        box.Transform.Position = new Vector3(0, 3, 0);
+        box.SetActive(true);
+        Step(100);
+
+        Assert.Same(kept, body.Body!.Jb);
+        Assert.Single(kept.Shapes);
+        Assert.Equal(0.25f, box.Transform.Position.Y, 0.03f);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(150)]
+    public void A_box_resting_on_a_body_switched_off_falls_to_the_floor(int stepsOnTop)
+    {
+        Load();
+        Box(Scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var under = Box(Scene, "Under", new Vector3(0, 0.5f, 0), new Vector3(1f));
+        AddBody(under);
+        var top = Box(Scene, "Top", new Vector3(0, 1.25f, 0), new Vector3(0.5f));
+        AddBody(top);
+        Step(stepsOnTop);
+
+        under.SetActive(false);
+        Step(120);
+
+        Assert.Equal(0.25f, top.Transform.Position.Y, 0.03f);
+    }
+
     /// <summary>
     /// A box put into play at a height with a sideways push, then followed step by step: either one
     /// made new for it or one that was in play before (asleep on the floor, a push queued) and
@@ -298,6 +350,34 @@ public sealed class PhysicsBodyTests : PhysicsTests
         Assert.Equal(-1f, speed.X, 0.05f);
         Assert.Equal(0f, speed.Z, 0.05f);
         Assert.Equal(0.35f, after.Y, 0.05f);
+        AssertNear(Vector3.Zero, beltObject.Transform.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void A_kinematic_belt_switched_off_for_a_while_carries_as_before_when_it_comes_back()
+    {
+        Load();
+        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
+        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var belt = beltObject.AddComponent<Belt>();
+        belt.Speed = 1f;
+        belt.Body = AddBody(beltObject, kinematic: true);
+        Step(10);
+        var kept = belt.Body.Body!.Jb;
+        beltObject.SetActive(false);
+        // Longer than a body takes to fall asleep.
+        Step(80);
+        beltObject.SetActive(true);
+        var crate = Box(Scene, "Crate", new Vector3(3, 0.35f, 0), new Vector3(0.5f));
+        AddBody(crate);
+
+        Step(100);
+        var before = crate.Transform.Position;
+        Step(100);
+        var speed = (crate.Transform.Position - before) / (100 * Dt);
+
+        Assert.Same(kept, belt.Body.Body!.Jb);
+        Assert.Equal(-1f, speed.X, 0.05f);
         AssertNear(Vector3.Zero, beltObject.Transform.Position, 1e-3f);
     }
 
