@@ -48,21 +48,11 @@ internal static unsafe class CoverageTexture
     {
         if (s_Resolved) return s_TexParameteriv != null;
         s_Resolved = true;
-        foreach (var library in Libraries())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glBindTexture", out var bind) || !NativeLibrary.TryGetExport(handle, "glTexParameteriv", out var parameter)) continue;
-            s_BindTexture = (delegate* unmanaged<int, uint, void>)bind;
-            s_TexParameteriv = (delegate* unmanaged<int, int, int*, void>)parameter;
-            return true;
-        }
-        return false;
-    }
-
-    private static string[] Libraries()
-    {
-        if (OperatingSystem.IsWindows()) return ["opengl32.dll"];
-        if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-        return ["libGL.so.1", "libOpenGL.so.0"];
+        var bind = GlEntryPoints.Find("glBindTexture");
+        var parameter = GlEntryPoints.Find("glTexParameteriv");
+        if (bind == IntPtr.Zero || parameter == IntPtr.Zero) return false;
+        s_BindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        s_TexParameteriv = (delegate* unmanaged<int, int, int*, void>)parameter;
+        return true;
     }
 }

@@ -10,14 +10,10 @@ internal static unsafe class GlRenderer
     /// <summary>The renderer's name for the current context, or null when it cannot be asked.</summary>
     public static string? Name()
     {
-        foreach (var library in Libraries())
-        {
-            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export)) continue;
-            var name = ((delegate* unmanaged<uint, byte*>)export)(GlRendererName);
-            return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
-        }
-        return null;
+        var export = GlEntryPoints.Find("glGetString");
+        if (export == IntPtr.Zero) return null;
+        var name = ((delegate* unmanaged<uint, byte*>)export)(GlRendererName);
+        return name == null ? null : Marshal.PtrToStringUTF8((IntPtr)name);
     }
 
     /// <summary>True for the renderers that rasterise on the CPU (Mesa's llvmpipe and softpipe, and the like).</summary>
@@ -27,11 +23,4 @@ internal static unsafe class GlRenderer
             || name.Contains("swrast", StringComparison.OrdinalIgnoreCase)
             || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase)
             || name.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
-
-    private static string[] Libraries()
-    {
-        if (OperatingSystem.IsWindows()) return ["opengl32.dll"];
-        if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-        return ["libGL.so.1", "libOpenGL.so.0"];
-    }
 }
