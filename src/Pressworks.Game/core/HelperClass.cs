@@ -64,22 +64,20 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     }
 
     /// <summary>
-    /// <paramref name="prefix"/>, the short text of an amount and <paramref name="suffix"/>; the
-    /// <paramref name="shown"/> string itself when it already reads so, so a display that shows the
-    /// same text again makes no new string.
+    /// Writes <paramref name="prefix"/>, the short text of an amount and <paramref name="suffix"/>
+    /// into <paramref name="into"/> (room for <see cref="TextRoom"/> characters is enough) and gives
+    /// the length written; a label shows it with no new string.
     /// </summary>
-    public static string ShortText(string prefix, float score, string suffix, string shown)
+    public static int ShortText(Span<char> into, string prefix, float score, string suffix)
     {
-        Span<char> text = stackalloc char[TextRoom];
-        prefix.CopyTo(text);
-        var length = prefix.Length + FormatScore(score, text[prefix.Length..]);
-        suffix.CopyTo(text[length..]);
-        length += suffix.Length;
-        return text[..length].SequenceEqual(shown) ? shown : new string(text[..length]);
+        prefix.CopyTo(into);
+        var length = prefix.Length + FormatScore(score, into[prefix.Length..]);
+        suffix.CopyTo(into[length..]);
+        return length + suffix.Length;
     }
 
-    // Room for a prefix and suffix and the longest amount: a fraction is written only below 2^24.
-    private const int TextRoom = 96;
+    /// <summary>Room for a prefix and suffix and the longest amount: a fraction is written only below 2^24.</summary>
+    public const int TextRoom = 96;
 
     private static int FormatScore(float score, Span<char> into)
     {

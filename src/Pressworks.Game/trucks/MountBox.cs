@@ -38,14 +38,9 @@ public sealed class MountBox : Behaviour
     public readonly Vector3 center = Vector3.Zero;
     public TextMesh? capacityText;
 
-    private string _paidText = "";
     private Action? _delayResume;
     private Action? _delayDeactivate;
     private Action? _payLanded;
-
-    // The load texts made so far, by loaded and capacity: trucks show the same few again and again.
-    [ThreadStatic]
-    private static Dictionary<(int, int), string>? t_loadTexts;
 
     /// <summary>Boxes put into truck slots since start (for the snapshot).</summary>
     public int boxesLoaded;
@@ -129,7 +124,7 @@ public sealed class MountBox : Behaviour
         var box = boxObj.Transform;
         boxCount++;
         boxesLoaded++;
-        if (capacityText != null && loadingPos != null) capacityText.Text = LoadText(boxCount, loadingPos.ChildCount);
+        if (capacityText != null && loadingPos != null) ShowLoad(capacityText, boxCount, loadingPos.ChildCount);
         box.Position = end;
         var body = boxObj.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
@@ -161,7 +156,11 @@ public sealed class MountBox : Behaviour
         var save = SaveManager.Instance;
         var amount = Payment(save.IncomeLevel, save.CurrencyGenerate, truckVersionNum);
         var text = MoldUnitManager.Instance!.boxStackFloatingTextTrigger;
-        if (text != null) text.SetFloatingText(_paidText = HelperClass.ShortText("+$", amount, "", _paidText));
+        if (text != null)
+        {
+            Span<char> paid = stackalloc char[HelperClass.TextRoom];
+            text.SetFloatingText(paid[..HelperClass.ShortText(paid, "+$", amount, "")]);
+        }
         save.Currency = amount + save.Currency;
         if (Earnings.Instance is { } earnings) earnings.boxes += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
@@ -192,7 +191,9 @@ public sealed class MountBox : Behaviour
         }
         ActiveTruckUpgradeBtn();
         var hud = UIManager.Instance?.GetView<Hud>();
-        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ShortText("", hud.TruckUpgradeValue, "", menu.truckUpgradeMaxText.Text);
+        if (menu == null || hud == null) return;
+        Span<char> price = stackalloc char[HelperClass.TextRoom];
+        menu.truckUpgradeMaxText.SetText(price[..HelperClass.ShortText(price, "", hud.TruckUpgradeValue, "")]);
     }
 
     public void ActiveTruckUpgradeBtn()
@@ -211,15 +212,13 @@ public sealed class MountBox : Behaviour
         UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
     }
 
-    /// <summary>The load display's text: loaded, "/", capacity.</summary>
-    public static string LoadText(int loaded, int capacity)
+    /// <summary>Shows a truck's load on its display: loaded, "/", capacity.</summary>
+    public static void ShowLoad(TextMesh display, int loaded, int capacity)
     {
-        var texts = t_loadTexts ??= new Dictionary<(int, int), string>();
-        if (!texts.TryGetValue((loaded, capacity), out var text))
-        {
-            text = loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-            texts[(loaded, capacity)] = text;
-        }
-        return text;
+        Span<char> text = stackalloc char[24];
+        loaded.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+        text[length++] = '/';
+        capacity.TryFormat(text[length..], out var written, default, CultureInfo.InvariantCulture);
+        display.SetText(text[..(length + written)]);
     }
 }

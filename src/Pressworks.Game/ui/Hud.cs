@@ -70,8 +70,10 @@ public sealed class Hud : View
         {
             if (value == currencyValue) return;
             currencyValue = value;
-            currencyText.Text = HelperClass.ShortText("", value, "", currencyText.Text);
-            currencyText.FontSize = currencyText.Text.Length <= 4 ? 20 : 16;
+            Span<char> text = stackalloc char[HelperClass.TextRoom];
+            var length = HelperClass.ShortText(text, "", value, "");
+            currencyText.SetText(text[..length]);
+            currencyText.FontSize = length <= 4 ? 20 : 16;
         }
     }
 

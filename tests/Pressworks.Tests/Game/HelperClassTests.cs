@@ -40,15 +40,19 @@ public class HelperClassTests
     [InlineData(1234567f, "1.2M")]
     [InlineData(1.5e15f, "1500T")]
     [InlineData(-5000f, "-5000")]
-    public void A_short_text_reads_as_the_compact_format_and_an_unchanged_one_is_the_string_shown(float value, string expected)
+    public void A_short_text_reads_as_the_compact_format_between_its_prefix_and_suffix(float value, string expected)
     {
-        var text = HelperClass.ShortText("+$", value, " boxes", "");
-        Assert.Equal("+$" + expected + " boxes", text);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = HelperClass.ShortText("+$", value, " boxes", text);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(text, again);
-        Assert.Equal(expected, HelperClass.ShortText("", value, "", "+$" + expected));
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        Assert.Equal("+$" + expected + " boxes", new string(text[..HelperClass.ShortText(text, "+$", value, " boxes")]));
+        Assert.Equal(expected, new string(text[..HelperClass.ShortText(text, "", value, "")]));
+    }
+
+    [Fact]
+    public void The_longest_amount_with_a_prefix_and_suffix_fits_the_room_given()
+    {
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        var length = HelperClass.ShortText(text, "+$", float.MaxValue, " boxes");
+        Assert.Equal("+$" + HelperClass.ScoreToString(float.MaxValue) + " boxes", new string(text[..length]));
     }
 
     private static (TestWorld World, HelperClass Helper) Helper()
