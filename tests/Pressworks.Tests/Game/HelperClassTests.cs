@@ -1,5 +1,6 @@
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
 using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Game;
@@ -86,6 +87,37 @@ public class HelperClassTests
         Assert.Equal(asked + 1, calls[0].Frame);
         Assert.Equal(0, world.Scene.Routines.Count);
         Assert.Equal((asked + 7, asked + 13, asked + 13, asked + 14), (calls[1].Frame, calls[2].Frame, calls[3].Frame, calls[4].Frame));
+    }
+
+    [Fact]
+    public void A_call_asked_once_the_runner_has_ended_runs_after_the_routines_started_meanwhile_and_asking_makes_nothing_new()
+    {
+        var (world, helper) = Helper();
+        using var _ = world;
+        var log = new List<string>();
+        IEnumerator<Wait> Other()
+        {
+            while (true)
+            {
+                log.Add("other");
+                yield return Wait.NextFrame;
+            }
+        }
+        helper.WaitForSec(() => log.Add("first"), 0f);
+        helper.StartCoroutine(Other());
+        world.Step(2);
+        Assert.Equal(new[] { "other", "first", "other", "other" }, log);
+
+        Action second = () => log.Add("second");
+        for (var round = 0; round < 2; round++)
+        {
+            log.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            helper.WaitForSec(second, 0f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            world.Step(2);
+            Assert.Equal(new[] { "other", "second", "other" }, log);
+        }
     }
 
     [Fact]
