@@ -97,6 +97,6 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
         return length + Suffixes[index].Length;
     }
 
-    /// <summary>The same text as <see cref="ScoreToString"/>; the display uses it for the knife and truck-upgrade prices.</summary>
+    /// <summary>The same text as <see cref="ScoreToString"/>, the knife and truck-upgrade prices' form; the display writes that text into its labels with <see cref="ShortText"/>.</summary>
     public static string ScoreToStringNoDecimal(float score) => ScoreToString(score);
 }

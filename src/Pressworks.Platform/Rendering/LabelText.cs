@@ -7,6 +7,9 @@ namespace Pressworks.Platform.Rendering;
 /// </summary>
 public sealed class LabelText
 {
+    // Enough for most counts and amounts, so a number that grows a digit does not grow the buffer.
+    private const int FirstRoom = 16;
+
     private char[] _buffer = [];
     private int _length;
     private string? _string = "";
@@ -23,7 +26,7 @@ public sealed class LabelText
     public void Set(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Chars)) return;
-        if (_buffer.Length < text.Length) _buffer = new char[Math.Max(text.Length, _buffer.Length * 2)];
+        if (_buffer.Length < text.Length) _buffer = new char[Math.Max(Math.Max(text.Length, FirstRoom), _buffer.Length * 2)];
         text.CopyTo(_buffer);
         _length = text.Length;
         _string = null;

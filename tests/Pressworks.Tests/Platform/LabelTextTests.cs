@@ -10,11 +10,11 @@ namespace Pressworks.Tests.Platform;
 public class LabelTextTests
 {
     [Fact]
-    public void Rewriting_the_characters_makes_nothing_new_once_the_buffer_has_room()
+    public void Rewriting_the_characters_makes_nothing_new_even_as_a_number_grows_digits()
     {
         var text = new LabelText();
         Span<char> chars = stackalloc char[16];
-        text.Set("100000 boxes".AsSpan());
+        text.Set("9".AsSpan());
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var n = 99_990; n < 100_010; n++)
         {
