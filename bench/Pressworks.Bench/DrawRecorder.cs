@@ -82,13 +82,13 @@ internal sealed class DrawRecorder : IRenderBackend
         _inner.DrawSprite(sprite, rect, tint, fillAmount, fillMethod);
     }
 
-    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
     {
-        if (_armed) Calls.Add(new RecordedCall(CallKind.Text) { Text = text, At = topLeft, FontSize = fontSize, Color = color });
+        if (_armed) Calls.Add(new RecordedCall(CallKind.Text) { Text = text.ToString(), At = topLeft, FontSize = fontSize, Color = color });
         _inner.DrawText(text, topLeft, fontSize, color);
     }
 
-    public Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _inner.MeasureText(text, fontSize);
 
     public void EndFrame()
     {

@@ -58,7 +58,7 @@ internal sealed unsafe class FontText : IDisposable
     private static float Spacing(int pixels) => pixels * 0.02f;
 
     /// <summary>Draws with the top-left corner at a window point (snapped to whole pixels), at a height in window pixels.</summary>
-    public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
     {
         var px = PixelSize(pixelSize);
         var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
@@ -82,7 +82,7 @@ internal sealed unsafe class FontText : IDisposable
     }
 
     /// <summary>The size in window pixels of a text drawn at a height in window pixels.</summary>
-    public Vector2 Measure(string text, float pixelSize)
+    public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
         var px = PixelSize(pixelSize);
         fixed (byte* p = Encode(text)) return MeasureTextEx(At(px), (sbyte*)p, px, Spacing(px));
@@ -158,7 +158,7 @@ internal sealed unsafe class FontText : IDisposable
         _sizes.Remove(oldest);
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];

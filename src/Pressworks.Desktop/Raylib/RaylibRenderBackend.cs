@@ -299,13 +299,13 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod) =>
         _painter.Paint(sprite, ToWindow(rect), tint, fillAmount, fillMethod);
 
-    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
     {
         if (text.Length == 0) return;
         _text.Draw(text, _box.ToWindow(topLeft), fontSize * _box.Scale, RaylibConvert.ToRaylib(color));
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
         if (text.Length == 0) return new Vector2(0f, fontSize);
         var scale = _box.Scale > 0f ? _box.Scale : 1f;

@@ -14,6 +14,7 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     // The calls waiting, in the order they were asked for; while there are any, one routine runs those due each frame.
     private readonly List<(Action Call, double Due, int Asked)> _waiting = new();
     private Routine? _runner;
+    private EveryFrame? _runDue;
 
     // Switching the object off stops the routine and drops the calls; switching only this off does neither.
     protected override void OnDisable()
@@ -27,33 +28,34 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     {
         ArgumentNullException.ThrowIfNull(func);
         _waiting.Add((func, Time.RealTime + waitTime, Time.FrameCount));
-        if (_runner is not { IsDone: false }) _runner = StartCoroutine(RunDue());
+        if (_runner is { IsDone: false }) return;
+        // The runner goes to the end of the routines each time it starts; the same one is started again.
+        var body = _runDue ??= new EveryFrame(RunDue);
+        if (_runner is { CanRestart: true }) RestartCoroutine(_runner, body);
+        else _runner = StartCoroutine(body);
     }
 
-    private IEnumerator<Wait> RunDue()
+    // Runs the calls that are due; true while any wait.
+    private bool RunDue()
     {
-        while (true)
+        // A call may ask for more calls; those wait at least for the next frame.
+        var count = _waiting.Count;
+        for (var i = 0; i < count && i < _waiting.Count; i++)
         {
-            // A call may ask for more calls; those wait at least for the next frame.
-            var count = _waiting.Count;
-            for (var i = 0; i < count && i < _waiting.Count; i++)
+            var (call, due, asked) = _waiting[i];
+            if (asked == Time.FrameCount || Time.RealTime < due) continue;
+            _waiting.RemoveAt(i);
+            i--;
+            count--;
+            try
             {
-                var (call, due, asked) = _waiting[i];
-                if (asked == Time.FrameCount || Time.RealTime < due) continue;
-                _waiting.RemoveAt(i);
-                i--;
-                count--;
-                try
-                {
-                    call();
-                }
-                catch (Exception e) when (Runtime.Faults.Contain(e, this, "WaitForSec"))
-                {
-                }
+                call();
             }
-            if (_waiting.Count == 0) yield break;
-            yield return Wait.NextFrame;
+            catch (Exception e) when (Runtime.Faults.Contain(e, this, "WaitForSec"))
+            {
+            }
         }
+        return _waiting.Count > 0;
     }
 
     /// <summary>Short text of an amount: 899.5, 0.9k, 1k, 1.2M ... up to the suffix T; decimal point always ".".</summary>
@@ -64,22 +66,20 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
     }
 
     /// <summary>
-    /// <paramref name="prefix"/>, the short text of an amount and <paramref name="suffix"/>; the
-    /// <paramref name="shown"/> string itself when it already reads so, so a display that shows the
-    /// same text again makes no new string.
+    /// Writes <paramref name="prefix"/>, the short text of an amount and <paramref name="suffix"/>
+    /// into <paramref name="into"/> (room for <see cref="TextRoom"/> characters is enough) and gives
+    /// the length written; a label shows it with no new string.
     /// </summary>
-    public static string ShortText(string prefix, float score, string suffix, string shown)
+    public static int ShortText(Span<char> into, string prefix, float score, string suffix)
     {
-        Span<char> text = stackalloc char[TextRoom];
-        prefix.CopyTo(text);
-        var length = prefix.Length + FormatScore(score, text[prefix.Length..]);
-        suffix.CopyTo(text[length..]);
-        length += suffix.Length;
-        return text[..length].SequenceEqual(shown) ? shown : new string(text[..length]);
+        prefix.CopyTo(into);
+        var length = prefix.Length + FormatScore(score, into[prefix.Length..]);
+        suffix.CopyTo(into[length..]);
+        return length + suffix.Length;
     }
 
-    // Room for a prefix and suffix and the longest amount: a fraction is written only below 2^24.
-    private const int TextRoom = 96;
+    /// <summary>Room for a prefix and suffix and the longest amount: a fraction is written only below 2^24.</summary>
+    public const int TextRoom = 96;
 
     private static int FormatScore(float score, Span<char> into)
     {
@@ -97,6 +97,6 @@ public sealed class HelperClass : SceneSingleton<HelperClass>
         return length + Suffixes[index].Length;
     }
 
-    /// <summary>The same text as <see cref="ScoreToString"/>; the display uses it for the knife and truck-upgrade prices.</summary>
+    /// <summary>The same text as <see cref="ScoreToString"/>, the knife and truck-upgrade prices' form; the display writes that text into its labels with <see cref="ShortText"/>.</summary>
     public static string ScoreToStringNoDecimal(float score) => ScoreToString(score);
 }

@@ -53,6 +53,8 @@ public sealed class StackSightline : Behaviour
         if (badge == null || count == _shownCount) return;
         _shownCount = count;
         badge.Enabled = count > 0;
-        if (count > 0) badge.Text = HelperClass.ShortText("", count, " boxes", badge.Text);
+        if (count == 0) return;
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        badge.SetText(text[..HelperClass.ShortText(text, "", count, " boxes")]);
     }
 }

@@ -73,7 +73,8 @@ internal static class TruckTemplates
 
         // The load display over the bed, on a dark pill: the cabs and the stack behind it are light.
         var display = SceneObjects.Empty(scene, "Load", t, new Vector3(0, 1.25f + 0.05f * version, bedLength / 2));
-        var load = display.AddComponent(new TextMesh { Text = MountBox.LoadText(0, look.Capacity), FontSize = 17, Color = Palette.HudText, Backdrop = Palette.LabelPill });
+        var load = display.AddComponent(new TextMesh { FontSize = 17, Color = Palette.HudText, Backdrop = Palette.LabelPill });
+        MountBox.ShowLoad(load, 0, look.Capacity);
 
         // The bed with its chassis, the cab and its windscreen.
         var bed = SceneObjects.Mesh(scene, "Bed", MeshShape.Cube, look.Body, new Vector3(0, 0.12f + look.BedHeight / 2, bedLength / 2), new Vector3(Width, look.BedHeight, bedLength), t);

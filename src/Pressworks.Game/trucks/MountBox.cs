@@ -38,14 +38,12 @@ public sealed class MountBox : Behaviour
     public readonly Vector3 center = Vector3.Zero;
     public TextMesh? capacityText;
 
-    private string _paidText = "";
     private Action? _delayResume;
     private Action? _delayDeactivate;
     private Action? _payLanded;
 
-    // The load texts made so far, by loaded and capacity: trucks show the same few again and again.
-    [ThreadStatic]
-    private static Dictionary<(int, int), string>? t_loadTexts;
+    // The loading runs so far, each run again once it has ended: a truck that comes while one still runs gets one more.
+    private readonly List<Loading> _loadings = new();
 
     /// <summary>Boxes put into truck slots since start (for the snapshot).</summary>
     public int boxesLoaded;
@@ -64,7 +62,7 @@ public sealed class MountBox : Behaviour
         loadingPos = parts.slots;
         capacityText = parts.load;
         boxCount = 0;
-        StartCoroutine(MountTheBoxes());
+        StartLoading();
         var slots = loadingPos.ChildCount;
         HelperClass.Instance!.WaitForSec(_delayResume ??= DelayResumeTruck, (slots + 1) * releasePerSlot);
         truckVersionNum = follow.truckVersion;
@@ -87,39 +85,128 @@ public sealed class MountBox : Behaviour
         feedback.PlayFeedbacks();
     }
 
+    private void StartLoading()
+    {
+        for (var i = 0; i < _loadings.Count; i++)
+        {
+            var loading = _loadings[i];
+            if (loading.Routine is not { CanRestart: true }) continue;
+            loading.Begin();
+            RestartCoroutine(loading.Routine, loading);
+            return;
+        }
+        var fresh = new Loading(this);
+        _loadings.Add(fresh);
+        fresh.Begin();
+        fresh.Routine = StartCoroutine(fresh);
+    }
+
     /// <summary>
     /// One box per slot while the stack has boxes, taking the top box each time, one every
     /// <see cref="boxInterval"/>: each swings from the stack into its slot (shorter than the interval)
-    /// and is paid <see cref="payDelay"/> after it lands.
+    /// and is paid <see cref="payDelay"/> after it lands. A routine body of its own, so that one
+    /// object serves truck after truck.
     /// </summary>
-    public IEnumerator<Wait> MountTheBoxes()
+    private sealed class Loading : IEnumerator<Wait>
     {
-        for (var t = 0; loadingPos != null && t < loadingPos.ChildCount; t++)
+        private readonly MountBox _mount;
+        private Step _step;
+        private int _slotIndex;
+        private GameObject? _boxObj;
+        private GameObject? _slot;
+        private Transform? _box;
+        private double _begun;
+        private Vector3 _from;
+        private Vector3 _to;
+
+        public Loading(MountBox mount) => _mount = mount;
+
+        public Routine? Routine;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin()
         {
-            var stack = stackPod.stackObjs;
-            if (stack.Count == 0) continue;
-            var boxObj = stack[^1];
-            var slot = loadingPos.GetChild(t).GameObject;
-            start = boxObj.Transform.Position;
-            end = slot.Transform.Position;
-            var begun = Time.RealTime;
-            stack.RemoveAt(stack.Count - 1);
-            SaveManager.Instance.StackCount = stack.Count;
-            // A box taken while the trucks are already on their way is not swung.
-            if (GameManager.Instance!.isBoxMounting)
+            _step = Step.First;
+            _slotIndex = 0;
+            _boxObj = _slot = null;
+            _box = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
             {
-                var from = start + center;
-                var to = end + center;
-                var box = boxObj.Transform;
-                while (elapseTime < waitTime)
-                {
-                    box.Position = VectorMath.Slerp(from, to, elapseTime / waitTime) - center;
-                    elapseTime += Time.DeltaTime;
-                    yield return Wait.NextFrame;
-                }
-                Land(boxObj, slot);
+                case Step.Swinging:
+                    if (Swing()) return true;
+                    _mount.Land(_boxObj!, _slot!);
+                    return Space();
+                case Step.Spacing:
+                    _slotIndex++;
+                    break;
+                case Step.Done:
+                    return false;
             }
-            yield return Wait.ForRealSeconds(boxInterval - (float)(Time.RealTime - begun));
+            var m = _mount;
+            for (; m.loadingPos != null && _slotIndex < m.loadingPos.ChildCount; _slotIndex++)
+            {
+                var stack = m.stackPod.stackObjs;
+                if (stack.Count == 0) continue;
+                _boxObj = stack[^1];
+                _slot = m.loadingPos.GetChild(_slotIndex).GameObject;
+                m.start = _boxObj.Transform.Position;
+                m.end = _slot.Transform.Position;
+                _begun = m.Time.RealTime;
+                stack.RemoveAt(stack.Count - 1);
+                SaveManager.Instance.StackCount = stack.Count;
+                // A box taken while the trucks are already on their way is not swung.
+                if (GameManager.Instance!.isBoxMounting)
+                {
+                    _from = m.start + m.center;
+                    _to = m.end + m.center;
+                    _box = _boxObj.Transform;
+                    if (Swing()) return true;
+                    m.Land(_boxObj, _slot);
+                }
+                return Space();
+            }
+            _step = Step.Done;
+            return false;
+        }
+
+        // One frame of the swing; false once it has come to its end.
+        private bool Swing()
+        {
+            var m = _mount;
+            if (!(m.elapseTime < waitTime)) return false;
+            _box!.Position = VectorMath.Slerp(_from, _to, m.elapseTime / waitTime) - m.center;
+            m.elapseTime += m.Time.DeltaTime;
+            _step = Step.Swinging;
+            Current = Wait.NextFrame;
+            return true;
+        }
+
+        private bool Space()
+        {
+            _step = Step.Spacing;
+            Current = Wait.ForRealSeconds(boxInterval - (float)(_mount.Time.RealTime - _begun));
+            return true;
+        }
+
+        public void Reset() => Begin();
+
+        public void Dispose()
+        {
+        }
+
+        private enum Step
+        {
+            First,
+            Swinging,
+            Spacing,
+            Done,
         }
     }
 
@@ -129,7 +216,7 @@ public sealed class MountBox : Behaviour
         var box = boxObj.Transform;
         boxCount++;
         boxesLoaded++;
-        if (capacityText != null && loadingPos != null) capacityText.Text = LoadText(boxCount, loadingPos.ChildCount);
+        if (capacityText != null && loadingPos != null) ShowLoad(capacityText, boxCount, loadingPos.ChildCount);
         box.Position = end;
         var body = boxObj.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
@@ -161,7 +248,11 @@ public sealed class MountBox : Behaviour
         var save = SaveManager.Instance;
         var amount = Payment(save.IncomeLevel, save.CurrencyGenerate, truckVersionNum);
         var text = MoldUnitManager.Instance!.boxStackFloatingTextTrigger;
-        if (text != null) text.SetFloatingText(_paidText = HelperClass.ShortText("+$", amount, "", _paidText));
+        if (text != null)
+        {
+            Span<char> paid = stackalloc char[HelperClass.TextRoom];
+            text.SetFloatingText(paid[..HelperClass.ShortText(paid, "+$", amount, "")]);
+        }
         save.Currency = amount + save.Currency;
         if (Earnings.Instance is { } earnings) earnings.boxes += amount;
         text?.PlayFeedbacks(text.Transform.Position, 1f);
@@ -192,7 +283,9 @@ public sealed class MountBox : Behaviour
         }
         ActiveTruckUpgradeBtn();
         var hud = UIManager.Instance?.GetView<Hud>();
-        if (menu != null && hud != null) menu.truckUpgradeMaxText.Text = HelperClass.ShortText("", hud.TruckUpgradeValue, "", menu.truckUpgradeMaxText.Text);
+        if (menu == null || hud == null) return;
+        Span<char> price = stackalloc char[HelperClass.TextRoom];
+        menu.truckUpgradeMaxText.SetText(price[..HelperClass.ShortText(price, "", hud.TruckUpgradeValue, "")]);
     }
 
     public void ActiveTruckUpgradeBtn()
@@ -211,15 +304,13 @@ public sealed class MountBox : Behaviour
         UIManager.Instance?.upgradeMenuComponent?.PopupTruckUpgradableBtnStatus();
     }
 
-    /// <summary>The load display's text: loaded, "/", capacity.</summary>
-    public static string LoadText(int loaded, int capacity)
+    /// <summary>Shows a truck's load on its display: loaded, "/", capacity.</summary>
+    public static void ShowLoad(TextMesh display, int loaded, int capacity)
     {
-        var texts = t_loadTexts ??= new Dictionary<(int, int), string>();
-        if (!texts.TryGetValue((loaded, capacity), out var text))
-        {
-            text = loaded.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-            texts[(loaded, capacity)] = text;
-        }
-        return text;
+        Span<char> text = stackalloc char[24];
+        loaded.TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+        text[length++] = '/';
+        capacity.TryFormat(text[length..], out var written, default, CultureInfo.InvariantCulture);
+        display.SetText(text[..(length + written)]);
     }
 }

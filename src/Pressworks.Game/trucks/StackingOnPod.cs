@@ -36,6 +36,9 @@ public sealed class StackingOnPod : Behaviour, IBoxStack
     public bool once;
     public readonly List<GameObject> stackObjs = new();
 
+    // The swing of the last box caught, run again for the next one.
+    private Swing? _swing;
+
     public Prefab juiceBoxPrefab => boxPool.Template!;
     public Transform boxParent => boxPool.Parent ?? boxPool.Transform;
 
@@ -96,29 +99,86 @@ public sealed class StackingOnPod : Behaviour, IBoxStack
         stackObj = collision.Rigidbody?.GameObject ?? collision.GameObject;
         rBody = collision.Rigidbody;
         if (rBody != null) rBody.IsKinematic = true;
-        StartCoroutine(Slerp());
+        StartSwing();
     }
 
-    public IEnumerator<Wait> Slerp()
+    private void StartSwing()
     {
-        var box = stackObj!.Transform;
-        var n = stackObjs.Count;
-        start = box.Position;
-        box.Rotation = Quaternion.Identity;
-        end = n <= 0 ? firstStackTF.Position : Cell(n);
-        var a = start + center;
-        var b = end + center;
-        while (elapseTime < waitTime)
+        if (_swing is { Routine: { CanRestart: true } routine } swing)
         {
-            box.Position = VectorMath.Slerp(a, b, elapseTime / waitTime) - center;
-            elapseTime += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            swing.Begin();
+            RestartCoroutine(routine, swing);
+            return;
         }
-        stackObjs.Add(stackObj);
-        box.EulerAngles = new Vector3(0f, 90f, 0f);
-        box.Position = end;
-        elapseTime = 0f;
-        once = false;
-        SaveManager.Instance.StackCount = stackObjs.Count;
+        swing = _swing = new Swing(this);
+        swing.Begin();
+        swing.Routine = StartCoroutine(swing);
+    }
+
+    /// <summary>
+    /// The caught box's arc onto the next cell over <see cref="waitTime"/>, then the box joins the
+    /// stack and the count is saved. A routine body of its own, so that one object serves box after box.
+    /// </summary>
+    private sealed class Swing : IEnumerator<Wait>
+    {
+        private readonly StackingOnPod _pod;
+        private bool _begun;
+        private Transform? _box;
+        private Vector3 _from;
+        private Vector3 _to;
+
+        public Swing(StackingOnPod pod) => _pod = pod;
+
+        public Routine? Routine;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin()
+        {
+            _begun = false;
+            _box = null;
+        }
+
+        public bool MoveNext()
+        {
+            var p = _pod;
+            if (!_begun)
+            {
+                _begun = true;
+                _box = p.stackObj!.Transform;
+                var n = p.stackObjs.Count;
+                p.start = _box.Position;
+                _box.Rotation = Quaternion.Identity;
+                p.end = n <= 0 ? p.firstStackTF.Position : p.Cell(n);
+                _from = p.start + p.center;
+                _to = p.end + p.center;
+            }
+            else if (_box == null)
+            {
+                return false;
+            }
+            if (p.elapseTime < waitTime)
+            {
+                _box.Position = VectorMath.Slerp(_from, _to, p.elapseTime / waitTime) - p.center;
+                p.elapseTime += p.Time.DeltaTime;
+                return true;
+            }
+            p.stackObjs.Add(p.stackObj!);
+            _box.EulerAngles = new Vector3(0f, 90f, 0f);
+            _box.Position = p.end;
+            _box = null;
+            p.elapseTime = 0f;
+            p.once = false;
+            SaveManager.Instance.StackCount = p.stackObjs.Count;
+            return false;
+        }
+
+        public void Reset() => Begin();
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -162,7 +162,7 @@ public sealed class TruckKeeper : SceneSingleton<TruckKeeper>
         var slots = parts.slots;
         var filled = Math.Clamp(kept.Filled, 0, slots.ChildCount);
         for (var i = 0; i < filled; i++) slots.GetChild(i).GameObject.SetActive(true);
-        parts.load.Text = MountBox.LoadText(filled, slots.ChildCount);
+        MountBox.ShowLoad(parts.load, filled, slots.ChildCount);
         return true;
     }
 

@@ -44,7 +44,7 @@ public sealed class UnmountBox : Behaviour
             GameManager.Instance!.DebugLog("<Color=red> Two trucks are in same Position </color>");
         }
         capacityText = parts.load;
-        capacityText.Text = MountBox.LoadText(0, slots.ChildCount);
+        MountBox.ShowLoad(capacityText, 0, slots.ChildCount);
     }
 
     protected override void OnTriggerExit(Collider other)

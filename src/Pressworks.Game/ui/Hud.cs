@@ -70,8 +70,10 @@ public sealed class Hud : View
         {
             if (value == currencyValue) return;
             currencyValue = value;
-            currencyText.Text = HelperClass.ShortText("", value, "", currencyText.Text);
-            currencyText.FontSize = currencyText.Text.Length <= 4 ? 20 : 16;
+            Span<char> text = stackalloc char[HelperClass.TextRoom];
+            var length = HelperClass.ShortText(text, "", value, "");
+            currencyText.SetText(text[..length]);
+            currencyText.FontSize = length <= 4 ? 20 : 16;
         }
     }
 
@@ -80,14 +82,14 @@ public sealed class Hud : View
     public float SpeedUpgradeValue { get => speedUpgradeValue; set => SetAmount(ref speedUpgradeValue, value, speedUpgradeCostText); }
     public float IncomeUpgradeValue { get => incomeUpgradeValue; set => SetAmount(ref incomeUpgradeValue, value, incomeUpgradeCostText); }
 
-    public float KnifeUpgradeValue { get => knifeUpgradeValue; set => SetAmount(ref knifeUpgradeValue, value, knifeUpgradeCostText, HelperClass.ScoreToStringNoDecimal); }
+    public float KnifeUpgradeValue { get => knifeUpgradeValue; set => SetAmount(ref knifeUpgradeValue, value, knifeUpgradeCostText); }
     public float TruckUpgradeValue
     {
         get => truckUpgradeValue;
         set
         {
-            SetAmount(ref truckUpgradeValue, value, truckUpgradeCostText, HelperClass.ScoreToStringNoDecimal);
-            if (truckUpgradeHintText != null) truckUpgradeHintText.Text = truckUpgradeCostText.Text;
+            SetAmount(ref truckUpgradeValue, value, truckUpgradeCostText);
+            truckUpgradeHintText?.SetText(truckUpgradeCostText.Chars);
         }
     }
 
@@ -118,17 +120,21 @@ public sealed class Hud : View
         }
     }
 
-    private static void SetAmount(ref float cache, float value, UIText label, Func<float, string>? format = null)
+    private static void SetAmount(ref float cache, float value, UIText label)
     {
         if (value == cache) return;
         cache = value;
-        label.Text = (format ?? HelperClass.ScoreToString)(value);
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        label.SetText(text[..HelperClass.ShortText(text, "", value, "")]);
     }
 
     private static void SetLevel(ref int cache, int value, UIText label)
     {
         if (value == cache) return;
         cache = value;
-        label.Text = "Lvl-" + value.ToString(CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[16];
+        "Lvl-".CopyTo(text);
+        value.TryFormat(text[4..], out var length, default, CultureInfo.InvariantCulture);
+        label.SetText(text[..(4 + length)]);
     }
 }

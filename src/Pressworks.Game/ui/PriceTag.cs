@@ -20,7 +20,7 @@ public sealed class PriceTag : Behaviour
     protected override void LateUpdate()
     {
         if (button == null || price == null || maxText == null) return;
-        var soldOut = maxText.Text.Length > 0;
+        var soldOut = maxText.Chars.Length > 0;
         price.Enabled = !soldOut;
         if (coin != null) coin.Enabled = !soldOut;
         price.Color = button.Interactable ? affordableColor : shortColor;

@@ -59,6 +59,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>Runs one of this behaviour's routines that has ended again with a new body, as <see cref="StartCoroutine"/> starts one, without a new routine object.</summary>
+    public void RestartCoroutine(Routine routine, IEnumerator<Wait> body)
+    {
+        if (routine.Owner != this) throw new InvalidOperationException("A behaviour restarts only its own routines.");
+        Scene.Routines.Restart(routine, body);
+    }
+
     public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
 
     internal override void OnHierarchyActiveChanged(bool active)

@@ -45,10 +45,10 @@ public sealed class FeedbackPlayer : Behaviour
     }
 
     /// <summary>Sets the text of every floating-text step; takes effect with the next play.</summary>
-    public void SetFloatingText(string text)
+    public void SetFloatingText(ReadOnlySpan<char> text)
     {
         for (var i = 0; i < _steps.Count; i++)
-            if (_steps[i] is FloatingTextFeedback f) f.Text = text;
+            if (_steps[i] is FloatingTextFeedback f) f.SetText(text);
     }
 
     /// <summary>Flips <see cref="Direction"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Rendering;
 
 namespace Pressworks.Platform.Kits;
 
@@ -18,7 +19,12 @@ public sealed class FloatingTextFeedback : FeedbackStep
     /// <summary>Where labels live; the top of the scene when not set.</summary>
     public Transform? Parent { get; set; }
 
-    public string Text { get; set; } = "";
+    private readonly LabelText _text = new();
+
+    public string Text { get => _text.ToString(); set => _text.Set(value); }
+
+    /// <summary>Sets <see cref="Text"/> from characters, kept in a buffer the step reuses.</summary>
+    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
     public Vector3 Offset { get; set; }
     public float Rise { get; set; } = 1f;
 
@@ -51,7 +57,7 @@ public sealed class FloatingTextFeedback : FeedbackStep
         label.Origin = Player.PlayPosition + Offset;
         label.SpawnFrame = Player.Scene.Runtime.Time.FrameCount;
         label.Object.Transform.Position = label.Origin;
-        label.Target.SetText(Text);
+        label.Target.SetText(_text.Chars);
         label.Target.SetAlpha(1f);
         label.Object.SetActive(true);
     }

@@ -11,7 +11,7 @@ public sealed class TextMeshTarget : Component, IFloatingTextTarget
 
     private TextMesh Label => _text ??= GameObject.GetComponent<TextMesh>() ?? throw new InvalidOperationException("A text target needs a TextMesh on its object.");
 
-    public void SetText(string text) => Label.Text = text;
+    public void SetText(ReadOnlySpan<char> text) => Label.SetText(text);
 
     /// <summary>Fades from the label's own colour, as authored.</summary>
     public void SetAlpha(float alpha) => Label.Color = (_opaque ??= Label.Color).WithAlpha(alpha);

@@ -20,7 +20,7 @@ public interface IRenderBackend
     void DrawRect(RectF rect, Color color, float cornerRadius);
     void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod);
     /// <summary>Draws text with its top-left corner at a point.</summary>
-    void DrawText(string text, Vector2 topLeft, float fontSize, Color color);
-    Vector2 MeasureText(string text, float fontSize);
+    void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
     void EndFrame();
 }

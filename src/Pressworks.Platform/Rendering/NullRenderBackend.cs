@@ -21,7 +21,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public void End3D() { }
     public void DrawRect(RectF rect, Color color, float cornerRadius) { }
     public void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod) { }
-    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color) => TextCalls++;
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.6f, fontSize);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color) => TextCalls++;
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.6f, fontSize);
     public void EndFrame() { }
 }

@@ -149,12 +149,12 @@ public sealed class SceneRenderer
     private void PlaceLabel(TextMesh text, Vector3 offset)
     {
         var obj = text.GameObject;
-        if (text.Enabled && text.Text.Length > 0 && text.Color.A > 0)
+        if (text.Enabled && text.Chars.Length > 0 && text.Color.A > 0)
         {
             var p = _camera!.WorldToScreenPoint(obj.Transform.Position + offset);
             if (p.Z > 0)
             {
-                var size = _backend.MeasureText(text.Text, text.FontSize);
+                var size = _backend.MeasureText(text.Chars, text.FontSize);
                 var topLeft = new Vector2(p.X - size.X * 0.5f, p.Y - size.Y * 0.5f);
                 if (text.KeepApart)
                 {
@@ -219,8 +219,8 @@ public sealed class SceneRenderer
         if (text.Outline)
         {
             var rim = new Color(20, 20, 28, text.Color.A);
-            _backend.DrawText(text.Text, topLeft + new Vector2(2, 2), text.FontSize, rim);
+            _backend.DrawText(text.Chars, topLeft + new Vector2(2, 2), text.FontSize, rim);
         }
-        _backend.DrawText(text.Text, topLeft, text.FontSize, text.Color);
+        _backend.DrawText(text.Chars, topLeft, text.FontSize, text.Color);
     }
 }

@@ -19,6 +19,11 @@ public sealed class Routine
     public Behaviour? Owner { get; }
     public bool IsDone { get; internal set; }
 
+    /// <summary>Ended, and not inside its own last step: free to run again with a new body.</summary>
+    public bool CanRestart => IsDone && !Stepping;
+
+    internal bool Stepping;
+
     /// <summary>The iterator's own name, for the log when it fails.</summary>
     internal string Name => _top?.GetType().Name ?? "routine";
 
@@ -28,6 +33,18 @@ public sealed class Routine
     internal Routine? WaitFor;
 
     internal IEnumerator<Wait>? Current => _top;
+
+    /// <summary>Back to the start, with a new body.</summary>
+    internal void Begin(IEnumerator<Wait> body)
+    {
+        _top = body;
+        _outer?.Clear();
+        IsDone = false;
+        LastStepFrame = -1;
+        Wait = WaitKind.Frame;
+        WaitUntil = 0;
+        WaitFor = null;
+    }
 
     internal void Push(IEnumerator<Wait> inner)
     {

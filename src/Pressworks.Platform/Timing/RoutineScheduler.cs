@@ -12,10 +12,14 @@ public sealed class RoutineScheduler
     private readonly Faults _faults;
     private readonly List<Routine> _running = new();
 
+    // Takes the place of a restarted routine in the list, so the routine runs from the end of it.
+    private readonly Routine _moved;
+
     public RoutineScheduler(GameTime time, Faults faults)
     {
         _time = time;
         _faults = faults;
+        _moved = new Routine(null, Enumerable.Empty<Wait>().GetEnumerator()) { IsDone = true };
     }
 
     public int Count => _running.Count;
@@ -26,6 +30,22 @@ public sealed class RoutineScheduler
         Step(routine);
         if (!routine.IsDone) _running.Add(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Runs a routine that has ended again with a new body, just as <see cref="Start"/> starts one:
+    /// at once up to its first wait, then after every routine already running. A routine started
+    /// over and over so needs no new object.
+    /// </summary>
+    public void Restart(Routine routine, IEnumerator<Wait> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!routine.CanRestart) throw new InvalidOperationException("Only a routine that has ended, and is not inside its own step, can be run again.");
+        var at = _running.IndexOf(routine);
+        if (at >= 0) _running[at] = _moved;
+        routine.Begin(body);
+        Step(routine);
+        if (!routine.IsDone) _running.Add(routine);
     }
 
     public void Stop(Routine routine) => routine.IsDone = true;
@@ -63,6 +83,7 @@ public sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.LastStepFrame = _time.FrameCount;
+        r.Stepping = true;
         try
         {
             Advance(r);
@@ -70,6 +91,10 @@ public sealed class RoutineScheduler
         catch (Exception e) when (_faults.Contain(e, r.Owner, r.Name))
         {
             r.IsDone = true;
+        }
+        finally
+        {
+            r.Stepping = false;
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class InterfaceRenderer
                 else if (image.FillAmount > 0f) _backend.DrawRect(Filled(r, image), tint, image.CornerRadius);
             }
             var text = obj.GetComponent<UIText>();
-            if (text != null && text.Enabled && text.Text.Length > 0)
+            if (text != null && text.Enabled && text.Chars.Length > 0)
             {
                 var scale = rect.Scale;
                 if (scale > 0.05f) DrawText(text, r, text.FontSize * scale);
@@ -68,7 +68,7 @@ public sealed class InterfaceRenderer
 
     private void DrawText(UIText text, RectF r, float fontSize)
     {
-        var size = _backend.MeasureText(text.Text, fontSize);
+        var size = _backend.MeasureText(text.Chars, fontSize);
         var x = text.Alignment switch
         {
             TextAlignment.Left => r.X,
@@ -76,7 +76,7 @@ public sealed class InterfaceRenderer
             _ => r.X + (r.Width - size.X) * 0.5f,
         };
         var pos = new Vector2(x, r.Y + (r.Height - size.Y) * 0.5f);
-        if (text.Shadow) _backend.DrawText(text.Text, pos + new Vector2(1.5f, 2f), fontSize, new Color(0, 0, 0, (byte)(text.Color.A * 0.6f)));
-        _backend.DrawText(text.Text, pos, fontSize, text.Color);
+        if (text.Shadow) _backend.DrawText(text.Chars, pos + new Vector2(1.5f, 2f), fontSize, new Color(0, 0, 0, (byte)(text.Color.A * 0.6f)));
+        _backend.DrawText(text.Chars, pos, fontSize, text.Color);
     }
 }

@@ -1,5 +1,6 @@
 using Pressworks.Game.Core;
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Timing;
 using Pressworks.Tests.Support;
 
 namespace Pressworks.Tests.Game;
@@ -40,15 +41,19 @@ public class HelperClassTests
     [InlineData(1234567f, "1.2M")]
     [InlineData(1.5e15f, "1500T")]
     [InlineData(-5000f, "-5000")]
-    public void A_short_text_reads_as_the_compact_format_and_an_unchanged_one_is_the_string_shown(float value, string expected)
+    public void A_short_text_reads_as_the_compact_format_between_its_prefix_and_suffix(float value, string expected)
     {
-        var text = HelperClass.ShortText("+$", value, " boxes", "");
-        Assert.Equal("+$" + expected + " boxes", text);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = HelperClass.ShortText("+$", value, " boxes", text);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Same(text, again);
-        Assert.Equal(expected, HelperClass.ShortText("", value, "", "+$" + expected));
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        Assert.Equal("+$" + expected + " boxes", new string(text[..HelperClass.ShortText(text, "+$", value, " boxes")]));
+        Assert.Equal(expected, new string(text[..HelperClass.ShortText(text, "", value, "")]));
+    }
+
+    [Fact]
+    public void The_longest_amount_with_a_prefix_and_suffix_fits_the_room_given()
+    {
+        Span<char> text = stackalloc char[HelperClass.TextRoom];
+        var length = HelperClass.ShortText(text, "+$", float.MaxValue, " boxes");
+        Assert.Equal("+$" + HelperClass.ScoreToString(float.MaxValue) + " boxes", new string(text[..length]));
     }
 
     private static (TestWorld World, HelperClass Helper) Helper()
@@ -82,6 +87,37 @@ public class HelperClassTests
         Assert.Equal(asked + 1, calls[0].Frame);
         Assert.Equal(0, world.Scene.Routines.Count);
         Assert.Equal((asked + 7, asked + 13, asked + 13, asked + 14), (calls[1].Frame, calls[2].Frame, calls[3].Frame, calls[4].Frame));
+    }
+
+    [Fact]
+    public void A_call_asked_once_the_runner_has_ended_runs_after_the_routines_started_meanwhile_and_asking_makes_nothing_new()
+    {
+        var (world, helper) = Helper();
+        using var _ = world;
+        var log = new List<string>();
+        IEnumerator<Wait> Other()
+        {
+            while (true)
+            {
+                log.Add("other");
+                yield return Wait.NextFrame;
+            }
+        }
+        helper.WaitForSec(() => log.Add("first"), 0f);
+        helper.StartCoroutine(Other());
+        world.Step(2);
+        Assert.Equal(new[] { "other", "first", "other", "other" }, log);
+
+        Action second = () => log.Add("second");
+        for (var round = 0; round < 2; round++)
+        {
+            log.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            helper.WaitForSec(second, 0f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            world.Step(2);
+            Assert.Equal(new[] { "other", "second", "other" }, log);
+        }
     }
 
     [Fact]

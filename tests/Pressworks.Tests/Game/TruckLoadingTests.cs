@@ -131,7 +131,7 @@ public class TruckLoadingTests
         Assert.Equal(1, text.LiveCount);
         Assert.Equal("+$300", text.Text);
         // The display shows the money the box brought in the frame it was paid.
-        Assert.Equal(HelperClass.ShortText("", SaveManager.Instance.Currency, "", ""), UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
+        Assert.Equal(HelperClass.ScoreToString(SaveManager.Instance.Currency), UIManager.Instance!.GetView<Hud>()!.currencyText.Text);
         TruckRoad.StepUntil(world, () => !game.isBoxMounting, 2f, "the release");
         Assert.True(game.activeTruckUpgradeBtn);
         world.StepSeconds(2.9f);

@@ -4,6 +4,7 @@ using Pressworks.Platform.Core;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Loading;
 using Pressworks.Platform.Logging;
+using Pressworks.Platform.Rendering;
 using Pressworks.Platform.Storage;
 
 namespace Pressworks.Tests.Platform;
@@ -14,10 +15,12 @@ public sealed class KitsFeedbackPlayerTests
 
     private sealed class FakeLabel : Behaviour, IFloatingTextTarget
     {
-        public string Text = "";
+        private readonly LabelText _text = new();
         public float Alpha = -1f;
 
-        public void SetText(string text) => Text = text;
+        public string Text => _text.ToString();
+
+        public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
         public void SetAlpha(float alpha) => Alpha = alpha;
     }

@@ -117,8 +117,8 @@ public class RadialFillTests
         public void End3D() { }
         public void DrawRect(RectF rect, Color color, float cornerRadius) { }
         public void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod) { }
-        public void DrawText(string text, Vector2 topLeft, float fontSize, Color color) { }
-        public Vector2 MeasureText(string text, float fontSize) => Vector2.Zero;
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => Vector2.Zero;
         public void EndFrame() { }
     }
 }

@@ -119,4 +119,98 @@ public class RoutineTests
         world.Step(3);
         Assert.Equal(afterDestroy, count);
     }
+
+    [Fact]
+    public void A_restarted_routine_is_the_same_object_run_at_once_and_then_after_the_routines_already_running()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var log = new List<string>();
+        var steps = 0;
+        var body = new EveryFrame(() =>
+        {
+            log.Add("again");
+            return ++steps % 2 == 1;
+        });
+        IEnumerator<Wait> Other()
+        {
+            while (true)
+            {
+                log.Add("other");
+                yield return Wait.NextFrame;
+            }
+        }
+        var routine = owner.StartCoroutine(body);
+        owner.Run(Other());
+        world.Step();
+        Assert.True(routine.IsDone);
+        Assert.Equal(new[] { "again", "other", "again", "other" }, log);
+
+        log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        owner.RestartCoroutine(routine, body);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(routine.IsDone);
+        world.Step();
+        Assert.Equal(new[] { "again", "other", "again" }, log);
+        Assert.True(routine.IsDone);
+        Assert.Equal(1, world.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_that_ended_in_this_frames_pass_restarts_after_the_others_and_runs_once_a_frame()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var log = new List<string>();
+        Routine? first = null;
+        var firstRuns = 0;
+        var body = new EveryFrame(() =>
+        {
+            log.Add("first");
+            return ++firstRuns != 2;
+        });
+        IEnumerator<Wait> Later()
+        {
+            yield return Wait.NextFrame;
+            log.Add("later");
+            // The first ended just before in this pass and is still in the list.
+            owner.RestartCoroutine(first!, body);
+            yield return Wait.NextFrame;
+            log.Add("later");
+        }
+        first = owner.StartCoroutine(body);
+        owner.Run(Later());
+        world.Step();
+        world.Step();
+
+        Assert.Equal(new[] { "first", "first", "later", "first", "later", "first" }, log);
+    }
+
+    [Fact]
+    public void Only_an_ended_routine_of_ones_own_outside_its_own_step_restarts()
+    {
+        var (world, owner) = World();
+        using var _ = world;
+        var other = new GameObject(world.Scene, "other").AddComponent<Recorder>();
+        Routine? routine = null;
+        var stopAndRestart = false;
+        Exception? inside = null;
+        var body = new EveryFrame(() =>
+        {
+            if (!stopAndRestart) return true;
+            owner.StopCoroutine(routine!);
+            inside = Record.Exception(() => owner.RestartCoroutine(routine!, Enumerable.Empty<Wait>().GetEnumerator()));
+            return true;
+        });
+        routine = owner.StartCoroutine(body);
+        Assert.False(routine.CanRestart);
+        Assert.Throws<InvalidOperationException>(() => owner.RestartCoroutine(routine, body));
+
+        stopAndRestart = true;
+        world.Step();
+        Assert.IsType<InvalidOperationException>(inside);
+        Assert.True(routine.CanRestart);
+        Assert.Throws<InvalidOperationException>(() => other.RestartCoroutine(routine, body));
+    }
 }

@@ -49,12 +49,12 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void DrawRect(RectF rect, Color color, float cornerRadius) => Calls.Add("rect");
     public void DrawSprite(Sprite sprite, RectF rect, Color tint, float fillAmount, FillMethod fillMethod) => Calls.Add("sprite");
 
-    public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color)
     {
-        Texts.Add((text, topLeft, fontSize, color));
-        Calls.Add("text:" + text);
+        Texts.Add((text.ToString(), topLeft, fontSize, color));
+        Calls.Add("text:" + text.ToString());
     }
 
-    public Vector2 MeasureText(string text, float fontSize) => _measure.MeasureText(text, fontSize);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => _measure.MeasureText(text, fontSize);
     public void EndFrame() { }
 }
