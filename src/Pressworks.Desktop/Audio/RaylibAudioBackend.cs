@@ -46,7 +46,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     }
 
     private static bool HasLinuxSoundCard() =>
-        Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any();
+        Directory.Exists("/dev/snd") && Directory.GetFiles("/dev/snd", "pcm*").Length > 0;
 
     public bool IsAvailable { get; }
 

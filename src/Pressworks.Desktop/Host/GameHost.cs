@@ -35,7 +35,7 @@ internal static class GameHost
             options = Options.Parse(args);
             if (options.Help)
             {
-                Console.WriteLine(Options.Usage);
+                Terminal.Line(Options.Usage);
                 return ExitOk;
             }
             if (options.ExportSoundsDir != null) return SoundExport.Run(options.ExportSoundsDir);
@@ -45,7 +45,7 @@ internal static class GameHost
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"pressworks: {e.Message}");
+            Terminal.Problem(e.Message);
             return ExitUsage;
         }
 
@@ -56,7 +56,7 @@ internal static class GameHost
         }
         catch (Exception e) when (e is SaveFolderInUseException or SaveFolderException)
         {
-            Console.Error.WriteLine($"pressworks: {e.Message}");
+            Terminal.Problem(e.Message);
             return ExitUsage;
         }
         using (folderLock)
@@ -77,7 +77,7 @@ internal static class GameHost
             var (opened, error) = openWindow(options);
             if (opened == null)
             {
-                Console.Error.WriteLine($"pressworks: {error}");
+                Terminal.Problem(error);
                 return ExitFailure;
             }
             frontend = opened;
@@ -95,14 +95,14 @@ internal static class GameHost
         {
             frontend.Dispose();
             log?.Dispose();
-            Console.Error.WriteLine($"pressworks: {e.Message}");
+            Terminal.Problem(e.Message);
             return ExitUsage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             frontend.Dispose();
             log?.Dispose();
-            Console.Error.WriteLine($"pressworks: cannot use the save folder '{saveDir}': {e.Message}");
+            Terminal.Problem($"cannot use the save folder '{saveDir}': {e.Message}");
             return ExitUsage;
         }
 
@@ -138,9 +138,9 @@ internal static class GameHost
                     // The last frame is saved before it is shown; a window closed while showing it leaves what the window still holds.
                     if (options.ScreenshotPath != null && !lastFrameSaved && !frontend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
                     {
-                        Console.Error.WriteLine(options.Headless
-                            ? $"pressworks: no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)"
-                            : $"pressworks: no screenshot written to '{options.ScreenshotPath}' (the file could not be written)");
+                        Terminal.Problem(options.Headless
+                            ? $"no screenshot written to '{options.ScreenshotPath}' (screenshots need a window)"
+                            : $"no screenshot written to '{options.ScreenshotPath}' (the file could not be written)");
                     }
                     if (options.DumpPath != null && !WriteDump(options.DumpPath, runtime, stats)) code = ExitFailure;
                 }
@@ -199,7 +199,7 @@ internal static class GameHost
         {
             if (!File.Exists(file)) continue;
             File.Delete(file);
-            Console.WriteLine($"removed {file}");
+            Terminal.Line($"removed {file}");
         }
     }
 

@@ -132,7 +132,7 @@ internal sealed class Options
                     break;
                 case "--scene":
                     var name = Value();
-                    if (!GameScenes.Names.Contains(name))
+                    if (!GameScenes.Has(name))
                         throw new UsageException($"--scene '{name}': unknown scene; the scenes are {string.Join(", ", GameScenes.Names)}");
                     o.Scene = name;
                     break;

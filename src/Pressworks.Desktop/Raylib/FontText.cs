@@ -36,7 +36,7 @@ internal sealed unsafe class FontText : IDisposable
     public FontText()
     {
         // The resource is read in place, inside the assembly's image, which stays mapped while the
-        // game runs: a copy would be 700 KB more.
+        // game runs: a copy would be as much again.
         using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The font resource is missing.");
         _ttf = stream.PositionPointer;

@@ -267,7 +267,7 @@ internal sealed class RaylibFrontend : IFrontend
         if (_settingsPath == null || IsWindowMinimized()) return;
         var settings = _fullscreen && _windowed != null ? _windowed : Current();
         if (settings.Width < WindowSettings.MinSide || settings.Height < WindowSettings.MinSide) return;
-        if (!settings.TrySave(_settingsPath, out var problem)) Console.Error.WriteLine($"pressworks: {problem}");
+        if (!settings.TrySave(_settingsPath, out var problem)) Terminal.Problem(problem);
     }
 
     public void Dispose()

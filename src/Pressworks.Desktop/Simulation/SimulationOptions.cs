@@ -22,7 +22,12 @@ internal sealed class SimulationOptions
 
     public double Seconds => Hours * 3600;
 
-    public static bool IsRequested(IReadOnlyList<string> args) => args.Contains("--simulate");
+    public static bool IsRequested(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+            if (args[i] == "--simulate") return true;
+        return false;
+    }
 
     public static SimulationOptions Parse(IReadOnlyList<string> args)
     {

@@ -13,6 +13,14 @@ public static class GameScenes
     /// <summary>Every scene's name, in build order.</summary>
     public static readonly IReadOnlyList<string> Names = [Loading, Factory, PrefCryptDemo];
 
+    /// <summary>Whether the build has a scene of this name.</summary>
+    public static bool Has(string name)
+    {
+        for (var i = 0; i < Names.Count; i++)
+            if (Names[i] == name) return true;
+        return false;
+    }
+
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(new SceneDefinition(Loading, LoadingScene.Build));

@@ -18,9 +18,15 @@ internal static class BoxTemplates
         // The stack hides the boxes it keeps out of sight through this.
         box.AddComponent<VisualOffset>();
         box.AddComponent(new ShadowCaster { Size = new Vector2(size.X, size.Z) * 1.2f, Ground = FactoryLayout.Stack.PodTop, PivotHeight = size.Y / 2, Opacity = 0.4f });
-        var t = box.Transform;
-        SceneObjects.Mesh(scene, "Carton", MeshShape.Cube, Palette.Cardboard, Vector3.Zero, size, t);
-        SceneObjects.Mesh(scene, "Tape", MeshShape.Cube, Palette.CardboardTape, new Vector3(0, size.Y / 2, 0), new Vector3(size.X + 0.01f, 0.02f, 0.22f), t);
+        // The carton and its tape are drawn from the box itself: an object of its own for each mesh
+        // was most of what each of hundreds of stacked boxes weighed.
+        box.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, MeshOffset = Matrix4x4.CreateScale(size), Material = new Material(Palette.Cardboard) { Name = "Carton" } });
+        box.AddComponent(new MeshRenderer
+        {
+            Shape = MeshShape.Cube,
+            MeshOffset = Matrix4x4.CreateScale(size.X + 0.01f, 0.02f, 0.22f) * Matrix4x4.CreateTranslation(0, size.Y / 2, 0),
+            Material = new Material(Palette.CardboardTape) { Name = "Tape" },
+        });
         return box;
     });
 }

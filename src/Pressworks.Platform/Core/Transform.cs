@@ -9,7 +9,9 @@ namespace Pressworks.Platform.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Most transforms are leaves: they share this one, never filled, until a first child comes.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -157,7 +159,11 @@ public sealed class Transform : Component
         CountWatched(Parent, -_watchedBelow);
         Parent = parent;
         CountWatched(parent, _watchedBelow);
-        if (parent != null) parent._children.Add(this);
+        if (parent != null)
+        {
+            if (parent._children == NoChildren) parent._children = new List<Transform>();
+            parent._children.Add(this);
+        }
         else Scene.AddRoot(GameObject);
         if (worldPositionStays)
         {

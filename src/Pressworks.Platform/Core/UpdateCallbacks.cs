@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Pressworks.Platform.Physics;
 
@@ -14,18 +13,30 @@ internal readonly record struct UpdateCallbacks(bool Update, bool LateUpdate, bo
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    // Scenes of several runtimes may register behaviours on different threads.
-    private static readonly ConcurrentDictionary<Type, UpdateCallbacks> ByType = new();
+    // Scenes of several runtimes may register behaviours on different threads. A plain table under a
+    // lock: joins are rare, and a concurrent one would load its own assembly for this alone.
+    private static readonly Dictionary<Type, UpdateCallbacks> ByType = new();
 
-    public static UpdateCallbacks Of(Behaviour behaviour) =>
-        ByType.GetOrAdd(behaviour.GetType(), static type => new UpdateCallbacks(
-            Overrides(type, nameof(Behaviour.Update), Type.EmptyTypes),
-            Overrides(type, nameof(Behaviour.LateUpdate), Type.EmptyTypes),
-            Overrides(type, nameof(Behaviour.FixedUpdate), Type.EmptyTypes),
-            Report(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider), PhysicsEventKind.TriggerEnter) |
-            Report(type, nameof(Behaviour.OnTriggerStay), typeof(Collider), PhysicsEventKind.TriggerStay) |
-            Report(type, nameof(Behaviour.OnTriggerExit), typeof(Collider), PhysicsEventKind.TriggerExit) |
-            Report(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision), PhysicsEventKind.CollisionEnter)));
+    public static UpdateCallbacks Of(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        lock (ByType)
+        {
+            if (!ByType.TryGetValue(type, out var calls))
+            {
+                calls = new UpdateCallbacks(
+                    Overrides(type, nameof(Behaviour.Update), Type.EmptyTypes),
+                    Overrides(type, nameof(Behaviour.LateUpdate), Type.EmptyTypes),
+                    Overrides(type, nameof(Behaviour.FixedUpdate), Type.EmptyTypes),
+                    Report(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider), PhysicsEventKind.TriggerEnter) |
+                    Report(type, nameof(Behaviour.OnTriggerStay), typeof(Collider), PhysicsEventKind.TriggerStay) |
+                    Report(type, nameof(Behaviour.OnTriggerExit), typeof(Collider), PhysicsEventKind.TriggerExit) |
+                    Report(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision), PhysicsEventKind.CollisionEnter));
+                ByType.Add(type, calls);
+            }
+            return calls;
+        }
+    }
 
     /// <summary>The bit a report of this kind has in <see cref="Reports"/>.</summary>
     public static int Bit(PhysicsEventKind kind) => 1 << (int)kind;

@@ -5,7 +5,8 @@ namespace Pressworks.Platform.Rendering;
 /// <summary>A surface: colour, an optional procedural texture with its offset, named float properties and the shader that draws it.</summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Made by the first property set: hardly any surface has one, and there are thousands of surfaces.
+    private Dictionary<string, float>? _floats;
 
     public Material(Color color, TexturePattern pattern = TexturePattern.None)
     {
@@ -24,7 +25,7 @@ public sealed class Material
     /// <summary>How the surface is drawn; the radial fill reads its arc from a float property.</summary>
     public MaterialShader Shader { get; set; }
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => _floats != null && _floats.TryGetValue(name, out var v) ? v : 0f;
 }

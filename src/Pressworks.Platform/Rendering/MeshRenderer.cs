@@ -7,7 +7,12 @@ namespace Pressworks.Platform.Rendering;
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape { get; set; } = MeshShape.Cube;
-    public Material Material { get; set; } = new(Color.White);
+    /// <summary>Its own white surface until one is given: made when first asked for, as most renderers are given one at once.</summary>
+    public Material Material
+    {
+        get => field ??= new(Color.White);
+        set;
+    }
     public bool Enabled { get; set; } = true;
     /// <summary>Extra placement of the mesh inside the object (lets one object carry a shaped mesh).</summary>
     public Matrix4x4 MeshOffset { get; set; } = Matrix4x4.Identity;

@@ -23,6 +23,54 @@ public class FontTextTests
     /// corner of each atlas, over whatever lies there: at every size the game can draw, no glyph
     /// may lie in that corner, or the glyph would carry a white spot.
     /// </summary>
+    /// <summary>The bundled font is cut down to what the game draws: each of those characters must keep its glyph.</summary>
+    [Fact]
+    public void The_bundled_font_maps_every_character_the_game_draws_to_a_glyph()
+    {
+        using var stream = typeof(FontText).Assembly.GetManifestResourceStream("Pressworks.Font.ttf")!;
+        var ttf = new byte[stream.Length];
+        stream.ReadExactly(ttf);
+        var glyphs = UnicodeGlyphs(ttf);
+        Assert.Empty(Drawable.Where(c => glyphs(c) == 0).Select(c => $"U+{c:X4}"));
+        Assert.Equal(0, glyphs(0xE000));
+    }
+
+    /// <summary>The glyph a codepoint maps to through the font's Unicode BMP table (format 4); 0 for none.</summary>
+    private static Func<int, int> UnicodeGlyphs(byte[] ttf)
+    {
+        int U16(int at) => ttf[at] << 8 | ttf[at + 1];
+        int U32(int at) => U16(at) << 16 | U16(at + 2);
+        var cmap = 0;
+        for (var i = 0; i < U16(4); i++)
+            if (U32(12 + i * 16) == 0x636D6170) cmap = U32(12 + i * 16 + 8);
+        Assert.NotEqual(0, cmap);
+        var table = 0;
+        for (var i = 0; i < U16(cmap + 2); i++)
+        {
+            var record = cmap + 4 + i * 8;
+            if (U16(record) == 3 && U16(record + 2) == 1) table = cmap + U32(record + 4);
+        }
+        Assert.Equal(4, U16(table));
+        var segments = U16(table + 6) / 2;
+        var ends = table + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var offsets = deltas + segments * 2;
+        return c =>
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                if (c > U16(ends + s * 2)) continue;
+                if (c < U16(starts + s * 2)) return 0;
+                var offset = U16(offsets + s * 2);
+                if (offset == 0) return (c + U16(deltas + s * 2)) & 0xFFFF;
+                var glyph = U16(offsets + s * 2 + offset + (c - U16(starts + s * 2)) * 2);
+                return glyph == 0 ? 0 : (glyph + U16(deltas + s * 2)) & 0xFFFF;
+            }
+            return 0;
+        };
+    }
+
     [DisplayFact]
     public void At_every_size_the_white_corner_of_the_atlas_is_clear_of_glyphs()
     {

@@ -97,4 +97,26 @@ public class HeadlessRunTests
         foreach (var key in new[] { "Space", "1 to 6", "F11", "P  " })
             Assert.Contains(key, help.Out);
     }
+
+    /// <summary>
+    /// The console's assembly is loaded by the first method compiled that names it: a run with
+    /// nothing to say keeps it out, once play is under way (the physics library is in). Read from
+    /// the process's mappings, as the other end-to-end runs rely on Linux too.
+    /// </summary>
+    [Fact]
+    public void A_quiet_run_leaves_the_console_assembly_unloaded()
+    {
+        using var dir = new TempDir();
+        using var game = GameProcess.Start(new[] { "--headless", "--save-dir", dir.Path, "--seconds", "100000", "--set", "FirstTimeLaunch:int=2" });
+        var maps = $"/proc/{game.Id}/maps";
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.ReadAllText(maps).Contains("Jitter2.dll", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !game.HasExited, "the game did not reach play");
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(1000);
+        Assert.DoesNotContain("System.Console.dll", File.ReadAllText(maps), StringComparison.Ordinal);
+        Assert.Equal("", game.Err);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Trucks;
 using Pressworks.Platform.Physics;
+using Pressworks.Platform.Rendering;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -130,4 +131,31 @@ public class BoxStackTests
         Assert.True(second.ActiveSelf);
         Assert.False(second.GetComponent<Rigidbody>()!.IsKinematic);
     }
+
+    [Fact]
+    public void A_stacked_box_is_drawn_as_a_carton_of_its_size_with_a_tape_band_across_its_top()
+    {
+        var (world, pod) = Started(3);
+        using var _ = world;
+        var backend = new RecordingRenderBackend();
+        new SceneRenderer().Draw(world.Scene, backend);
+        var size = FactoryLayout.Stack.BoxSize;
+        foreach (var box in pod.stackObjs)
+        {
+            var centre = box.Transform.Position;
+            // The box stands turned a quarter about y: its own x runs along the world's z.
+            var carton = Assert.Single(backend.Meshes, m => m.Shape == MeshShape.Cube && Near(m.Model.Translation, centre));
+            AssertAt(new Vector3(size.Z, size.Y, size.X), Extent(carton.Model));
+            var tape = Assert.Single(backend.Meshes, m => m.Shape == MeshShape.Cube && Near(m.Model.Translation, centre + new Vector3(0, size.Y / 2, 0)));
+            AssertAt(new Vector3(0.22f, 0.02f, size.X + 0.01f), Extent(tape.Model));
+        }
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+
+    /// <summary>How far a unit cube drawn with this model reaches along each world axis.</summary>
+    private static Vector3 Extent(Matrix4x4 m) => new(
+        MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+        MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+        MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
 }

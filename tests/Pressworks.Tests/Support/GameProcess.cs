@@ -97,6 +97,7 @@ internal sealed class GameProcess : IDisposable
     public string Out { get { lock (_out) return _out.ToString(); } }
     public string Err { get { lock (_err) return _err.ToString(); } }
     public bool HasExited => _process.HasExited;
+    public int Id => _process.Id;
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Ends the process at once, as SIGKILL would (no quit handlers run).</summary>
