@@ -21,7 +21,7 @@ internal static class DumpWriter
         w.WriteStartObject();
 
         w.WriteStartObject("prefs");
-        var keys = runtime.Prefs.Values.Keys.ToList();
+        var keys = new List<string>(runtime.Prefs.Values.Keys);
         keys.Sort(StringComparer.Ordinal);
         foreach (var key in keys)
         {

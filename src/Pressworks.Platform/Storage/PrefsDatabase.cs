@@ -139,7 +139,7 @@ internal sealed class PrefsDatabase : IDisposable
     /// <summary>The first few rows of a list for a log line.</summary>
     public static string List(List<UnreadableRow> rows)
     {
-        var shown = string.Join("; ", rows.Take(ListedRows));
+        var shown = string.Join("; ", rows.GetRange(0, Math.Min(rows.Count, ListedRows)));
         return rows.Count > ListedRows ? $"{shown}; and {rows.Count - ListedRows} more" : shown;
     }
 

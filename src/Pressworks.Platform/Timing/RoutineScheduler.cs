@@ -19,7 +19,7 @@ public sealed class RoutineScheduler
     {
         _time = time;
         _faults = faults;
-        _moved = new Routine(null, Enumerable.Empty<Wait>().GetEnumerator()) { IsDone = true };
+        _moved = new Routine(null, ((IEnumerable<Wait>)Array.Empty<Wait>()).GetEnumerator()) { IsDone = true };
     }
 
     public int Count => _running.Count;

@@ -99,15 +99,18 @@ public class HeadlessRunTests
     }
 
     /// <summary>
-    /// The console's assembly is loaded by the first method compiled that names it: a run with
-    /// nothing to say keeps it out, once play is under way (the physics library is in). Read from
-    /// the process's mappings, as the other end-to-end runs rely on Linux too.
+    /// An assembly is loaded by the first method compiled that names it, and stays resident: a run
+    /// with nothing to say keeps the console's out, and the store, the records and play need
+    /// neither LINQ nor the framework's JSON, once play is under way (the physics library is in)
+    /// with a mold record read from the store. Read from the process's mappings, as the other
+    /// end-to-end runs rely on Linux too.
     /// </summary>
     [Fact]
-    public void A_quiet_run_leaves_the_console_assembly_unloaded()
+    public void A_quiet_run_leaves_the_console_LINQ_and_JSON_assemblies_unloaded()
     {
         using var dir = new TempDir();
-        using var game = GameProcess.Start(new[] { "--headless", "--save-dir", dir.Path, "--seconds", "100000", "--set", "FirstTimeLaunch:int=2" });
+        using var game = GameProcess.Start(new[] { "--headless", "--save-dir", dir.Path, "--seconds", "100000", "--set", "FirstTimeLaunch:int=2",
+            "--set", "PlacedMolds:string=[{\"level\":2,\"pod\":\"circuit\",\"index\":0}]" });
         var maps = $"/proc/{game.Id}/maps";
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!File.ReadAllText(maps).Contains("Jitter2.dll", StringComparison.Ordinal))
@@ -116,7 +119,9 @@ public class HeadlessRunTests
             Thread.Sleep(50);
         }
         Thread.Sleep(1000);
-        Assert.DoesNotContain("System.Console.dll", File.ReadAllText(maps), StringComparison.Ordinal);
+        var mapped = File.ReadAllText(maps);
+        foreach (var assembly in new[] { "System.Console.dll", "System.Linq.dll", "System.Text.Json.dll" })
+            Assert.DoesNotContain(assembly, mapped, StringComparison.Ordinal);
         Assert.Equal("", game.Err);
     }
 }
