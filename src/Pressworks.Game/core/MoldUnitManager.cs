@@ -21,6 +21,9 @@ public sealed class MoldUnitManager : SceneSingleton<MoldUnitManager>
     /// <summary>The parent whose children are the spawn pods.</summary>
     public Transform? spawnPods;
 
+    /// <summary>Told the mold index of each mold that settles on a circuit pod (the head readies a loose fruit of that kind).</summary>
+    public Action<int>? circuitMoldSettled;
+
     /// <summary>The hint that boxes run short at the loading point.</summary>
     public GameObject? boxEmoji;
 

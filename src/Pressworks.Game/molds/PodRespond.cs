@@ -19,6 +19,7 @@ public sealed class PodRespond : Behaviour
         isMoldOnThePod = true;
         moldData = other.GameObject.GetComponent<DropCheck>()?.moldData;
         GameManager.Instance?.DebugLog("Mold Attached On Pod");
+        ReadyLooseFruit();
         if (attachEffect == null) return;
         attachEffect.SetActive(true);
         HelperClass.Instance?.WaitForSec(_delayHide ??= DelayHide, 1f);
@@ -29,6 +30,14 @@ public sealed class PodRespond : Behaviour
         if (other.GameObject.Layer != Layers.Mold) return;
         isMoldOnThePod = false;
         GameManager.Instance?.DebugLog("Mold Deattached From Pod");
+    }
+
+    // The loose fruit of a circuit pod's kind is made ready when its mold settles, not in the frame it first drops.
+    private void ReadyLooseFruit()
+    {
+        var units = MoldUnitManager.Instance;
+        if (moldData == null || units?.circuitMoldSettled == null || Transform.Parent != units.circuitPods) return;
+        units.circuitMoldSettled(moldData.MoldIndex);
     }
 
     public void DelayHide() => attachEffect?.SetActive(false);

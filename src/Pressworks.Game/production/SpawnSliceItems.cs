@@ -82,11 +82,22 @@ public sealed class SpawnSliceItems : Behaviour
         }
     }
 
-    private void Spawn(int index)
+    /// <summary>Makes the pool of a kind with one copy in it, if it has none yet, so its first drop builds nothing.</summary>
+    public void Ready(int index)
+    {
+        if (index < 0 || index >= fruitPrefabs.Length) return;
+        PoolOf(index).Prefill(1);
+    }
+
+    private ObjectPool PoolOf(int index)
     {
         if (_copies.Length != fruitPrefabs.Length) _copies = new ObjectPool?[fruitPrefabs.Length];
-        var pool = _copies[index] ??= CopiesOf(index);
-        var copy = pool.GetPooledObject();
+        return _copies[index] ??= CopiesOf(index);
+    }
+
+    private void Spawn(int index)
+    {
+        var copy = PoolOf(index).GetPooledObject();
         var at = spawnPoint ?? Transform;
         copy.Transform.SetPositionAndRotation(at.Position, at.Rotation);
         copy.SetActive(true);

@@ -25,7 +25,7 @@ internal static class FactoryLine
     public const float FirstFruitDelay = 0.2f;
 
     /// <summary>What the rest of the scene wires to the line.</summary>
-    public readonly record struct Parts(FeedbackPlayer SliceText, Transform KnifeParent, GameObject UpgradeEffect);
+    public readonly record struct Parts(FeedbackPlayer SliceText, Transform KnifeParent, GameObject UpgradeEffect, SpawnSliceItems LooseFruit);
 
     /// <param name="levels">What the rules know of each mold level.</param>
     /// <param name="table">The mold levels they were made from, with how each kind looks.</param>
@@ -34,12 +34,12 @@ internal static class FactoryLine
         BuildBelt(scene, game);
         var fleshes = LineTemplates.Fleshes(table);
         var spawner = BuildSpawner(scene, levels, table, fleshes);
-        BuildHead(scene, table);
+        var looseFruit = BuildHead(scene, table);
         BuildCatchers(scene);
         var gear = FactoryKnives.Build(scene, game, spawner, LineTemplates.Piece(table[0], fleshes), table, knives);
         FactoryJuicer.Build(scene, boxPool, LineTemplates.Cup(table[0]));
         BuildTapInput(scene, floor);
-        return new Parts(gear.SliceText, gear.KnifeParent, gear.UpgradeEffect);
+        return new Parts(gear.SliceText, gear.KnifeParent, gear.UpgradeEffect, looseFruit);
     }
 
     /// <summary>The belt, its bed and the two rails that keep what rides on it from sliding off the sides.</summary>
@@ -95,7 +95,7 @@ internal static class FactoryLine
     /// The bin by the head: each time a fruit leaves the head, a loose fruit of the next working
     /// mold's kind drops into it, where it is taken away.
     /// </summary>
-    private static void BuildHead(Scene scene, IReadOnlyList<MoldLevel> table)
+    private static SpawnSliceItems BuildHead(Scene scene, IReadOnlyList<MoldLevel> table)
     {
         var bin = SceneObjects.Empty(scene, "FruitBin", position: FactoryLayout.Line.FruitBin).Transform;
         const float size = FactoryLayout.Line.FruitBinSize, wall = 0.06f, height = 0.5f;
@@ -117,7 +117,7 @@ internal static class FactoryLine
         var area = SceneObjects.Empty(scene, "HeadArea", position: new Vector3((FactoryLayout.Line.BeltStartX + FactoryLayout.Line.HeadAreaEndX) / 2,
             (FactoryLayout.Line.KnifeAreaBottom + FactoryLayout.Line.KnifeAreaTop) / 2, FactoryLayout.Line.BeltZ));
         area.AddComponent(new BoxCollider { Size = new Vector3(length, FactoryLayout.Line.KnifeAreaTop - FactoryLayout.Line.KnifeAreaBottom, FactoryLayout.Line.BeltWidth - 0.05f), IsTrigger = true });
-        area.AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(table), spawnPoint = drop.Transform });
+        return area.AddComponent(new SpawnSliceItems { fruitPrefabs = LineTemplates.LooseFruit(table), spawnPoint = drop.Transform });
     }
 
     /// <summary>The volumes beside, beyond and below the line that take back what falls or is thrown off it.</summary>

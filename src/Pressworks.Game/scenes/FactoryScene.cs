@@ -64,6 +64,7 @@ public static class FactoryScene
         SceneObjects.Empty(scene, "MoldPool", managers.Transform).AddComponent(new MoldPool { templates = units.moldPrefabs });
         units.mergeEffectParticle = BuildMergeEffect(scene);
         units.sliceFloatingTextTrigger = line.SliceText;
+        units.circuitMoldSettled = line.LooseFruit.Ready;
 
         var channels = new FactoryChannels();
         var purchases = SceneObjects.Empty(scene, "Purchases", managers.Transform);

@@ -3,10 +3,12 @@ using System.Text.Json;
 using Pressworks.Game.Core;
 using Pressworks.Game.Cosmetic;
 using Pressworks.Game.Molds;
+using Pressworks.Game.Production;
 using Pressworks.Game.Scenes;
 using Pressworks.Game.Templates;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Input;
+using Pressworks.Platform.Kits;
 using Pressworks.Platform.Storage;
 using Pressworks.Tests.Support;
 
@@ -678,5 +680,30 @@ public class MoldTests
         Assert.Equal(record, prefs.GetString(MoldKeeper.k_Unreadable));
         Assert.Equal(777f, prefs.GetFloat("Currency"));
         Assert.Single(world.Log.Recent, l => l.Contains("saved molds could not be read"));
+    }
+
+    [Fact]
+    public void A_mold_settling_on_a_circuit_pod_readies_one_loose_fruit_of_its_kind_which_the_next_drop_of_that_kind_takes()
+    {
+        using var world = Started(Saved(Circuit(1, level: 2), Circuit(4, level: 5), Spawn(0, level: 7)));
+        var slicer = world.Scene.FindFirst<SpawnSliceItems>()!;
+        var pools = new Dictionary<string, ObjectPool>();
+        for (var i = 0; i < slicer.Transform.ChildCount; i++)
+        {
+            var holder = slicer.Transform.GetChild(i).GameObject;
+            pools.Add(holder.Name, holder.GetComponent<ObjectPool>()!);
+        }
+        var kinds = LineTemplates.LooseFruit(MoldLevels.Game);
+        // None for the mold on the spawn pod: it makes no fruit there.
+        Assert.Equal(new[] { kinds[2].Name, kinds[5].Name }.Order(), pools.Keys.Order());
+        Assert.All(pools.Values, p => Assert.Equal(1, p.Count));
+
+        var ready = pools[kinds[5].Name][0];
+        Assert.False(ready.ActiveSelf);
+        slicer.nextIndex = 4;
+        slicer.SpawnNext();
+        Assert.True(ready.ActiveSelf);
+        Assert.Equal(1, pools[kinds[5].Name].Count);
+        Assert.Equal(2, slicer.Transform.ChildCount);
     }
 }
