@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Pressworks.Platform.Physics;
+using Pressworks.RawContent;
 
 namespace Pressworks.Bench;
 
@@ -20,16 +21,14 @@ internal sealed class RawPhysics : IDisposable
 {
     private readonly World _world = new() { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = SolveMode.Deterministic };
     private readonly List<(RigidBody Body, JVector Step)> _movers = new();
-    private readonly List<RigidBodyShape> _triggers = new();
-    private readonly HashSet<RigidBodyShape> _triggerSet = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly RawTriggers _triggers = new();
     private readonly bool _withTriggers;
 
     /// <param name="moves">Per body of the game's world, how far it moved in one step (zero for bodies that stood).</param>
     public RawPhysics(PhysicsWorld game, IReadOnlyDictionary<RigidBody, JVector> moves, bool withTriggers)
     {
         _withTriggers = withTriggers;
-        _world.BroadPhaseFilter = new RawTriggerFilter(_triggerSet);
+        _world.BroadPhaseFilter = _triggers;
         var jitter = game.Jitter;
         foreach (var source in jitter.RigidBodies)
         {
@@ -43,7 +42,6 @@ internal sealed class RawPhysics : IDisposable
                 if (game.ColliderOf(shape) is { IsTrigger: true })
                 {
                     _triggers.Add(copy);
-                    _triggerSet.Add(copy);
                 }
             }
             if (source.MotionType == MotionType.Dynamic) body.SetMassInertia(source.Mass);
@@ -78,21 +76,7 @@ internal sealed class RawPhysics : IDisposable
             body.Position += step;
         }
         _world.Step(1f / 50f, multiThread: false);
-        if (_withTriggers)
-        {
-            var tree = _world.DynamicTree;
-            for (var t = 0; t < _triggers.Count; t++)
-            {
-                var trigger = _triggers[t];
-                _hits.Clear();
-                tree.Query(_hits, trigger.WorldBoundingBox);
-                for (var h = 0; h < _hits.Count; h++)
-                {
-                    if (_hits[h] is not RigidBodyShape other || other.RigidBody == trigger.RigidBody || _triggerSet.Contains(other)) continue;
-                    NarrowPhase.Overlap(trigger, other, trigger.RigidBody.Orientation, other.RigidBody.Orientation, trigger.RigidBody.Position, other.RigidBody.Position);
-                }
-            }
-        }
+        if (_withTriggers) _triggers.Overlaps(_world);
         return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
     }
 

@@ -19,14 +19,12 @@ internal sealed class RawWorld : IDisposable
     private const int StepsBeforeReturn = 250;
     private readonly World _world = new() { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = SolveMode.Deterministic };
     private readonly List<(RigidBody Body, JVector Start, JVector Step)> _movers = new();
-    private readonly List<RigidBodyShape> _triggers = new();
-    private readonly HashSet<RigidBodyShape> _triggerSet = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
+    private readonly RawTriggers _triggers = new();
     private int _steps;
 
     public RawWorld(BinaryReader r)
     {
-        _world.BroadPhaseFilter = new TriggerFilter(_triggerSet);
+        _world.BroadPhaseFilter = _triggers;
         var count = r.ReadInt32();
         for (var i = 0; i < count; i++)
         {
@@ -51,7 +49,6 @@ internal sealed class RawWorld : IDisposable
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 if (!trigger) continue;
                 _triggers.Add(shape);
-                _triggerSet.Add(shape);
             }
             if (motion == MotionType.Dynamic) body.SetMassInertia(mass);
             body.MotionType = motion;
@@ -86,20 +83,7 @@ internal sealed class RawWorld : IDisposable
             body.Position = back ? start : body.Position + step;
         }
         _world.Step(Step, multiThread: false);
-        var overlaps = 0;
-        var tree = _world.DynamicTree;
-        for (var t = 0; t < _triggers.Count; t++)
-        {
-            var trigger = _triggers[t];
-            _hits.Clear();
-            tree.Query(_hits, trigger.WorldBoundingBox);
-            for (var h = 0; h < _hits.Count; h++)
-            {
-                if (_hits[h] is not RigidBodyShape other || other.RigidBody == trigger.RigidBody || _triggerSet.Contains(other)) continue;
-                if (NarrowPhase.Overlap(trigger, other, trigger.RigidBody.Orientation, other.RigidBody.Orientation, trigger.RigidBody.Position, other.RigidBody.Position)) overlaps++;
-            }
-        }
-        return overlaps;
+        return _triggers.Overlaps(_world);
     }
 
     private static RigidBodyShape ReadShape(BinaryReader r)
