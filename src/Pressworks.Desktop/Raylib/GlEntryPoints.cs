@@ -15,7 +15,8 @@ internal static unsafe class GlEntryPoints
     /// <summary>The function's address, or zero when no GL library offers it.</summary>
     public static IntPtr Find(string name)
     {
-        if (OperatingSystem.IsLinux() && GlxLookup() is var lookup && lookup != null)
+        var lookup = OperatingSystem.IsLinux() ? GlxLookup() : null;
+        if (lookup != null)
         {
             var ascii = stackalloc byte[name.Length + 1];
             for (var i = 0; i < name.Length; i++) ascii[i] = (byte)name[i];

@@ -13,8 +13,8 @@ internal readonly record struct UpdateCallbacks(bool Update, bool LateUpdate, bo
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    // Scenes of several runtimes may register behaviours on different threads. A plain table under a
-    // lock: joins are rare, and a concurrent one would load its own assembly for this alone.
+    // Scenes of several runtimes may register behaviours on different threads; a plain table under a
+    // lock, as a behaviour joins a scene rarely.
     private static readonly Dictionary<Type, UpdateCallbacks> ByType = new();
 
     public static UpdateCallbacks Of(Behaviour behaviour)

@@ -332,11 +332,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     public void Kinematic_belt_carries_a_loose_box_along_its_reverse_forward_axis_and_stays_put()
     {
         Load();
-        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
-        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        var belt = beltObject.AddComponent<Belt>();
-        belt.Speed = 1f;
-        belt.Body = AddBody(beltObject, kinematic: true);
+        var (beltObject, _) = KinematicBelt();
         var crate = Box(Scene, "Crate", new Vector3(3, 0.35f, 0), new Vector3(0.5f));
         AddBody(crate);
 
@@ -357,11 +353,7 @@ public sealed class PhysicsBodyTests : PhysicsTests
     public void A_kinematic_belt_switched_off_for_a_while_carries_as_before_when_it_comes_back()
     {
         Load();
-        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
-        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        var belt = beltObject.AddComponent<Belt>();
-        belt.Speed = 1f;
-        belt.Body = AddBody(beltObject, kinematic: true);
+        var (beltObject, belt) = KinematicBelt();
         Step(10);
         var kept = belt.Body.Body!.Jb;
         beltObject.SetActive(false);
@@ -396,5 +388,16 @@ public sealed class PhysicsBodyTests : PhysicsTests
             Body.Position = home + Transform.Forward * Speed * Time.FixedDeltaTime;
             Body.MovePosition(home);
         }
+    }
+
+    // A kinematic belt at the origin running at 1 m/s, its forward axis turned onto world +x.
+    private (GameObject Object, Belt Belt) KinematicBelt()
+    {
+        var beltObject = Box(Scene, "Belt", Vector3.Zero, new Vector3(2, 0.2f, 12));
+        beltObject.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var belt = beltObject.AddComponent<Belt>();
+        belt.Speed = 1f;
+        belt.Body = AddBody(beltObject, kinematic: true);
+        return (beltObject, belt);
     }
 }
