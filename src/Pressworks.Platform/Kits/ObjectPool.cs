@@ -75,7 +75,7 @@ public sealed class ObjectPool : Behaviour
         var obj = Scene.Instantiate(template, _staging.Transform);
         obj.SetActive(false);
         obj.Transform.SetParent(Parent ?? Transform, false);
-        // Its bodies are made with it, so the first time it is taken builds none mid-play.
+        // Its bodies and shapes are made at the next sync, so the first time it is taken builds none mid-play.
         obj.GetComponentsInChildren(_bodies, includeInactive: true);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].Prepare();
         _bodies.Clear();
