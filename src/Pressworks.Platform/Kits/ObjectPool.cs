@@ -1,4 +1,5 @@
 using Pressworks.Platform.Core;
+using Pressworks.Platform.Physics;
 
 namespace Pressworks.Platform.Kits;
 
@@ -10,6 +11,7 @@ namespace Pressworks.Platform.Kits;
 public sealed class ObjectPool : Behaviour
 {
     private readonly List<GameObject> _objects = new();
+    private readonly List<Rigidbody> _bodies = new();
     private GameObject? _staging;
     private int _cursor;
 
@@ -73,6 +75,10 @@ public sealed class ObjectPool : Behaviour
         var obj = Scene.Instantiate(template, _staging.Transform);
         obj.SetActive(false);
         obj.Transform.SetParent(Parent ?? Transform, false);
+        // Its bodies and shapes are made at the next sync, so the first time it is taken builds none mid-play.
+        obj.GetComponentsInChildren(_bodies, includeInactive: true);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Prepare();
+        _bodies.Clear();
         _objects.Add(obj);
         return obj;
     }

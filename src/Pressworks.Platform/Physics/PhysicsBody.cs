@@ -57,6 +57,19 @@ internal sealed class PhysicsBody
         return Jb;
     }
 
+    /// <summary>
+    /// Makes the Jitter body and the shapes of a switched-off object now and parks the body, so its
+    /// first switch-on comes back like a parked one and builds nothing. A body already made is left alone.
+    /// </summary>
+    public void Prepare()
+    {
+        if (World.IsDisposed || Owner.IsDestroyed || Owner.ActiveInHierarchy || Jb != null || _parked != null) return;
+        if (Rigidbody is not { Removed: false }) return;
+        CreateInWorld();
+        for (var i = 0; i < Colliders.Count; i++) Colliders[i].GetOrCreateShape();
+        if (!Park()) RemoveFromWorld();
+    }
+
     /// <summary>Adds or removes the Jitter body and its shapes to match what is active.</summary>
     public void Refresh()
     {
@@ -252,6 +265,7 @@ internal sealed class PhysicsBody
         else
         {
             jb = World.Jitter.CreateRigidBody();
+            JitterReserve.Body(jb);
             jb.BeginCollide += _onBeginCollide;
         }
         jb.Tag = this;

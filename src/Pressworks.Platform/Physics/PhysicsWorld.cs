@@ -22,9 +22,11 @@ public sealed class PhysicsWorld : IDisposable
 {
     private readonly Scene _scene;
     private readonly World _jitter;
+    private readonly JitterReserve _reserve;
     private readonly Dictionary<GameObject, PhysicsBody> _bodiesByOwner = new();
     private readonly List<Transform> _moved = new();
     private readonly List<PhysicsBody> _dirty = new();
+    private readonly List<PhysicsBody> _ahead = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _movers = new();
@@ -67,6 +69,7 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _jitter.BroadPhaseFilter = new NoTriggerContacts(this);
+        _reserve = new JitterReserve(_jitter);
         // Jitter's own tree upkeep does a varying amount of work from step to step, which reorders
         // what queries and triggers report and makes two runs of the same input drift apart; the
         // world tidies its tree itself instead, at a fixed pace from a fixed seed.
@@ -101,6 +104,7 @@ public sealed class PhysicsWorld : IDisposable
             if (jb != null && rb.IsKinematic && !rb.Removed) jb.Velocity = (rb.MoveTarget.ToJ() - jb.Position) * (1f / dt);
         }
         MarkAwake();
+        _reserve.TopUp();
         _stepping = true;
         try
         {
@@ -190,6 +194,10 @@ public sealed class PhysicsWorld : IDisposable
             if (b.Dirty) b.Refresh();
         }
         _dirty.Clear();
+        // Made after what this sync switched on, as a first switch-on would make them, so the
+        // shapes made ahead keep their place in Jitter's order among everything else.
+        for (var i = 0; i < _ahead.Count; i++) _ahead[i].Prepare();
+        _ahead.Clear();
         // Syncing can move nothing back (it writes bodies, not transforms), so the queue only shrinks here.
         for (var i = 0; i < _moved.Count; i++)
         {
@@ -359,6 +367,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called from Jitter during the step: keeps what the report needs, the arbiter may be recycled.</summary>
+    /// <summary>Has the body of a switched-off object made at the next sync, ahead of its first switch-on.</summary>
+    internal void PrepareAhead(PhysicsBody body) => _ahead.Add(body);
+
     internal void QueueCollision(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;

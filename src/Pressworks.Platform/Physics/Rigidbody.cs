@@ -215,6 +215,12 @@ public sealed class Rigidbody : Component
         _angularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Has the Jitter body of a switched-off object made ahead of its first switch-on (a pool's new copy).</summary>
+    internal void Prepare()
+    {
+        if (Body != null) Body.World.PrepareAhead(Body);
+    }
+
     /// <summary>The Jitter body, brought up to date; null while the object is inactive.</summary>
     private RigidBody? Live => Body?.Ensure();
 

@@ -1,0 +1,112 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Pressworks.Platform.Physics;
+
+/// <summary>
+/// Room made ahead in Jitter's own collections. Jitter grows its spare islands and contacts, each
+/// body's contact and neighbour lists, each island's body set and its contact table the first time
+/// play needs more of them, so a box touching something for the first time, or a pile splitting in
+/// two, would put garbage into a frame long after loading. Jitter offers no capacities of its own:
+/// the accessors below reach the collections of the pinned Jitter version by name (a renamed field
+/// fails loudly at its first use, which every physics test reaches). Capacity changes no order:
+/// these sets and lists walk their entries in the order they were added, whatever their size.
+/// </summary>
+internal sealed class JitterReserve
+{
+    /// <summary>Contacts a body holds at once before its set grows (a box in a pile touches a few).</summary>
+    public const int ContactsPerBody = 7;
+
+    /// <summary>Moving bodies a body touches at once before its list grows.</summary>
+    public const int ConnectionsPerBody = 4;
+
+    /// <summary>Bodies an island holds before its set grows.</summary>
+    public const int BodiesPerIsland = 7;
+
+    /// <summary>Spare islands and contacts: refilled to this many when fewer than <see cref="Low"/> are left.</summary>
+    public const int Spare = 64;
+
+    public const int Low = 16;
+
+    /// <summary>Contacts each shard of the contact table holds before it grows.</summary>
+    public const int ContactsPerShard = 16;
+
+    private readonly World _world;
+    private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
+
+    public JitterReserve(World world)
+    {
+        _world = world;
+        // The contact table's own type is internal, out of the accessors' reach: its shards are looked up once.
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.NonPublic;
+        var table = typeof(World).GetField("arbiters", fields)?.GetValue(world);
+        _contactShards = table?.GetType().GetField("dictionaries", fields)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[]
+            ?? throw new MissingFieldException("Jitter's contact table is not where this version of Jitter keeps it.");
+    }
+
+    /// <summary>Sizes a new body's contact and neighbour lists.</summary>
+    public static void Body(RigidBody body)
+    {
+        Contacts(body).EnsureCapacity(ContactsPerBody);
+        var connections = Connections(body);
+        if (connections.Capacity < ConnectionsPerBody) connections.Capacity = ConnectionsPerBody;
+    }
+
+    /// <summary>
+    /// Tops up the spare islands and contacts when they run low, and sizes every island in use and
+    /// the tree's tidy list; does nothing (and allocates nothing) while enough are left.
+    /// </summary>
+    public void TopUp()
+    {
+        var world = _world;
+        var islandPool = IslandPool(world);
+        if (islandPool.Count < Low)
+        {
+            var islands = world.Islands;
+            for (var i = 0; i < islands.Count; i++) IslandBodies(islands[i]).EnsureCapacity(BodiesPerIsland);
+            while (islandPool.Count < Spare)
+            {
+                var island = new Island();
+                IslandBodies(island).EnsureCapacity(BodiesPerIsland);
+                islandPool.Push(island);
+            }
+        }
+        var arbiterPool = ArbiterPool(world);
+        if (arbiterPool.Count < Low)
+        {
+            while (arbiterPool.Count < Spare) arbiterPool.Push(new Arbiter());
+            // Contacts are looked up in shards that each start empty and grow on their own.
+            for (var i = 0; i < _contactShards.Length; i++) _contactShards[i].EnsureCapacity(ContactsPerShard);
+        }
+        // A tidy takes a random share of the tree's entries into this list; sized for all of them it never grows.
+        var tidy = TidyList(world.DynamicTree);
+        var proxies = world.DynamicTree.Proxies.Count;
+        if (tidy.Capacity < proxies) tidy.Capacity = proxies * 2;
+        // A tidy frees and reuses tree nodes through this stack.
+        FreeNodes(world.DynamicTree).EnsureCapacity(proxies * 2);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandBodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "tempList")]
+    private static extern ref List<IDynamicTreeProxy> TidyList(DynamicTree tree);
+}
