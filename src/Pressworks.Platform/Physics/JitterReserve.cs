@@ -11,9 +11,10 @@ namespace Pressworks.Platform.Physics;
 /// body's contact and neighbour lists, each island's body set and its contact table the first time
 /// play needs more of them, so a box touching something for the first time, or a pile splitting in
 /// two, would put garbage into a frame long after loading. Jitter offers no capacities of its own:
-/// the accessors below reach the collections of the pinned Jitter version by name (a renamed field
-/// fails loudly at its first use, which every physics test reaches). Capacity changes no order:
-/// these sets and lists walk their entries in the order they were added, whatever their size.
+/// the accessors below, and a lookup made once for its internal types, reach the collections of
+/// the pinned Jitter version by name (a renamed one fails loudly as the world is made, or at its
+/// first use, which every physics test reaches). Capacity changes no order: these sets, lists and
+/// bags walk their entries in the order they were added, whatever their size.
 /// </summary>
 internal sealed class JitterReserve
 {
@@ -34,17 +35,23 @@ internal sealed class JitterReserve
     /// <summary>Contacts each shard of the contact table holds before it grows.</summary>
     public const int ContactsPerShard = 16;
 
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+
     private readonly World _world;
     private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
+    private readonly Action<int> _movedEntries, _newContacts, _brokenContacts;
 
     public JitterReserve(World world)
     {
         _world = world;
-        // The contact table's own type is internal, out of the accessors' reach: its shards are looked up once.
-        const BindingFlags fields = BindingFlags.Instance | BindingFlags.NonPublic;
-        var table = typeof(World).GetField("arbiters", fields)?.GetValue(world);
-        _contactShards = table?.GetType().GetField("dictionaries", fields)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[]
+        // The types of the contact table and of the per-step bags are internal, out of the
+        // accessors' reach: they are looked up once here.
+        var table = typeof(World).GetField("arbiters", Private)?.GetValue(world);
+        _contactShards = table?.GetType().GetField("dictionaries", Private)?.GetValue(table) as Dictionary<ArbiterKey, Arbiter>[]
             ?? throw new MissingFieldException("Jitter's contact table is not where this version of Jitter keeps it.");
+        _movedEntries = Growth(world.DynamicTree, "movedProxies");
+        _newContacts = Growth(world, "deferredArbiters");
+        _brokenContacts = Growth(world, "brokenArbiters");
     }
 
     /// <summary>Sizes a new body's contact and neighbour lists.</summary>
@@ -56,8 +63,9 @@ internal sealed class JitterReserve
     }
 
     /// <summary>
-    /// Tops up the spare islands and contacts when they run low, and sizes every island in use and
-    /// the tree's tidy list; does nothing (and allocates nothing) while enough are left.
+    /// Tops up the spare islands and contacts when they run low, sizing every island in use and the
+    /// lists a step gathers contacts in, and keeps the tree's lists sized for all its entries; does
+    /// nothing (and allocates nothing) while enough is left.
     /// </summary>
     public void TopUp()
     {
@@ -80,6 +88,11 @@ internal sealed class JitterReserve
             while (arbiterPool.Count < Spare) arbiterPool.Push(new Arbiter());
             // Contacts are looked up in shards that each start empty and grow on their own.
             for (var i = 0; i < _contactShards.Length; i++) _contactShards[i].EnsureCapacity(ContactsPerShard);
+            // Contacts made and broken in one step are gathered in bags of their own.
+            _newContacts(Spare);
+            _brokenContacts(Spare);
+            DispatchedContacts(world).EnsureCapacity(Spare);
+            RetiredContacts(world).EnsureCapacity(Spare);
         }
         // A tidy takes a random share of the tree's entries into this list; sized for all of them it never grows.
         var tidy = TidyList(world.DynamicTree);
@@ -87,6 +100,17 @@ internal sealed class JitterReserve
         if (tidy.Capacity < proxies) tidy.Capacity = proxies * 2;
         // A tidy frees and reuses tree nodes through this stack.
         FreeNodes(world.DynamicTree).EnsureCapacity(proxies * 2);
+        // The entries that moved in a step, at most all of them.
+        _movedEntries(proxies);
+    }
+
+    /// <summary>The private "make room for" call of one of Jitter's bags, bound to that bag.</summary>
+    private static Action<int> Growth(object owner, string bag)
+    {
+        var target = owner.GetType().GetField(bag, Private)?.GetValue(owner);
+        var grow = target?.GetType().GetMethod("EnsureCapacity", Private, new[] { typeof(int) });
+        return grow?.CreateDelegate<Action<int>>(target)
+            ?? throw new MissingMemberException($"Jitter's {bag} is not where this version of Jitter keeps it.");
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
@@ -94,6 +118,12 @@ internal sealed class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchedContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredContacts(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     private static extern ref HashSet<RigidBody> IslandBodies(Island island);
