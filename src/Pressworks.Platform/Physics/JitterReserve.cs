@@ -40,6 +40,7 @@ internal sealed class JitterReserve
     private readonly World _world;
     private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
     private readonly Action<int> _movedEntries, _newContacts, _brokenContacts;
+    private readonly Func<int, int> _sortedContacts;
 
     public JitterReserve(World world)
     {
@@ -52,6 +53,9 @@ internal sealed class JitterReserve
         _movedEntries = Growth(world.DynamicTree, "movedProxies");
         _newContacts = Growth(world, "deferredArbiters");
         _brokenContacts = Growth(world, "brokenArbiters");
+        var sorted = typeof(World).GetField("sortedContacts", Private)?.GetValue(world);
+        _sortedContacts = sorted?.GetType().GetMethod("EnsureCapacity")?.CreateDelegate<Func<int, int>>(sorted)
+            ?? throw new MissingFieldException("Jitter's sorted contacts are not where this version of Jitter keeps them.");
     }
 
     /// <summary>Sizes a new body's contact and neighbour lists.</summary>
@@ -93,6 +97,10 @@ internal sealed class JitterReserve
             _brokenContacts(Spare);
             DispatchedContacts(world).EnsureCapacity(Spare);
             RetiredContacts(world).EnsureCapacity(Spare);
+            // Every contact is sorted into its island each step; no more than the spares can be added before the next top-up.
+            var contacts = 0;
+            for (var i = 0; i < _contactShards.Length; i++) contacts += _contactShards[i].Count;
+            _sortedContacts(contacts + Spare);
         }
         // A tidy takes a random share of the tree's entries into this list; sized for all of them it never grows.
         var tidy = TidyList(world.DynamicTree);

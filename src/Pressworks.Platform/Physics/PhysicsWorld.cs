@@ -39,8 +39,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _movedBodies = new();
     private readonly List<MovedShape> _movedShapes = new();
     private int _round;
-    private readonly List<PhysicsEvent> _triggerEvents = new();
-    private readonly List<PhysicsEvent> _collisionEvents = new();
+    private readonly List<PhysicsEvent> _triggerEvents = new(ReportsPerStep);
+    private readonly List<PhysicsEvent> _collisionEvents = new(ReportsPerStep);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayCollect;
     private int _rayMask;
@@ -54,6 +54,8 @@ public sealed class PhysicsWorld : IDisposable
     private int _joined;
 
     /// <summary>Steps between two tidyings of the broad-phase tree, and the share of its leaves each one reinserts.</summary>
+    /// <summary>Reports of each kind one step holds before its list grows.</summary>
+    private const int ReportsPerStep = 64;
     private const int TreeTidyInterval = 50;
     private const float TreeTidyShare = 0.05f;
 
