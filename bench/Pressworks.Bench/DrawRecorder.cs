@@ -62,6 +62,8 @@ internal sealed class DrawRecorder : IRenderBackend
         _inner.DrawSprite3D(sprite, center, size, tint, billboard, model, material);
     }
 
+    public void PrepareSprite(Sprite sprite) => _inner.PrepareSprite(sprite);
+
     public void DrawShadows(IReadOnlyList<ShadowBlob> blobs)
     {
         if (_armed) Calls.Add(new RecordedCall(CallKind.Shadows) { Blobs = blobs.ToArray() });

@@ -165,6 +165,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Bakes the sprite's texture now if it has none, so no draw of it in play has to.</summary>
+    public void PrepareSprite(Sprite sprite)
+    {
+        if (!_spriteTextures.ContainsKey(sprite)) Bake(sprite);
+    }
+
     // rlgl gives a batch of a new draw mode the default texture: the texture is set after Begin.
     private static void Quad(uint texture, Vector3 center, Vector3 right, Vector3 up, Raylib_cs.Color c)
     {

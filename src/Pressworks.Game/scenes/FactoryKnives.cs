@@ -24,6 +24,12 @@ internal static class FactoryKnives
     /// <summary>The gear's pace in each tier (slow, middle, fast); the slow one adds half the speed upgrade.</summary>
     private static readonly float[] TierCutSpeed = { 1f, 1.35f, 1.7f };
 
+    /// <summary>How long a "+$" label of a cut rises.</summary>
+    private const float SliceTextLife = 0.9f;
+
+    /// <summary>The most "+$" labels up at once: one a chop at the fastest pace, for as long as one lives.</summary>
+    private static readonly int SliceLabels = (int)MathF.Ceiling(SliceTextLife * TierCutSpeed[^1] / CutLength);
+
     private const float PostZ = FactoryLayout.Line.KnifePostZ;
     private const float BeamY = FactoryLayout.Line.KnifeBeamY;
     private const float BeamFrontZ = FactoryLayout.Line.KnifeBeamFrontZ;
@@ -112,7 +118,8 @@ internal static class FactoryKnives
         shine.SetActive(false);
 
         var text = SceneObjects.Empty(scene, "SliceText", position: FactoryLayout.Line.SliceText).AddComponent<FeedbackPlayer>();
-        text.Add(new FloatingTextFeedback { Template = SliceLabel, Duration = 0.9f, Rise = 0.8f });
+        // Made with the scene: a burst of cuts in play copies no label.
+        text.Add(new FloatingTextFeedback { Template = SliceLabel, Duration = SliceTextLife, Rise = 0.8f }).MakeLabels(SliceLabels);
         return new Parts(trigger, knives, shine, text, slicing);
     }
 

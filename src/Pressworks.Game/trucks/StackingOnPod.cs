@@ -64,6 +64,12 @@ public sealed class StackingOnPod : Behaviour, IBoxStack
     {
         center = new Vector3(0f, 5f, 0f);
         if (SaveManager.Instance.StackCount > 0) StackFromSave();
+        // The swing and its routine are made here, ended, so the first box caught in play makes neither.
+        if (_swing == null)
+        {
+            _swing = new Swing(this);
+            _swing.Routine = StartCoroutine(_swing);
+        }
     }
 
     /// <summary>Cell n of the stack: five columns towards -x, five rows towards -z, layers of 25 upwards.</summary>
@@ -122,7 +128,8 @@ public sealed class StackingOnPod : Behaviour, IBoxStack
     private sealed class Swing : IEnumerator<Wait>
     {
         private readonly StackingOnPod _pod;
-        private bool _begun;
+        // Until its first Begin a swing has nothing to carry, and ends at once.
+        private bool _begun = true;
         private Transform? _box;
         private Vector3 _from;
         private Vector3 _to;

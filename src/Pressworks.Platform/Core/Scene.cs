@@ -60,6 +60,11 @@ public sealed class Scene : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Sprite renderers ever added to the scene's objects: a drawer sees from it when there are new ones to get ready.</summary>
+    public int SpriteRenderersAdded { get; private set; }
+
+    internal void SpriteRendererAdded() => SpriteRenderersAdded++;
+
     /// <summary>Makes the scene live and runs created/enabled on every active behaviour, in hierarchy order.</summary>
     public void Activate()
     {

@@ -21,6 +21,8 @@ public sealed class FloatingTextFeedback : FeedbackStep
 
     private readonly LabelText _text = new();
 
+    private static readonly string Room = new(' ', LabelText.FirstRoom);
+
     public string Text { get => _text.ToString(); set => _text.Set(value); }
 
     /// <summary>Sets <see cref="Text"/> from characters, kept in a buffer the step reuses.</summary>
@@ -106,10 +108,32 @@ public sealed class FloatingTextFeedback : FeedbackStep
         label.Object.SetActive(false);
     }
 
+    /// <summary>
+    /// Makes labels ahead and puts them away, up to <paramref name="count"/> in all, so that as many
+    /// plays overlapping find theirs made and copy no template while they run.
+    /// </summary>
+    public void MakeLabels(int count)
+    {
+        if (Template == null) return;
+        while (_labels.Count < count)
+        {
+            var label = NewLabel();
+            // A label makes the room for its text at its first one: made now, for a text of a usual length.
+            label.Target.SetText(Room);
+            label.Target.SetText([]);
+            Retire(label);
+        }
+    }
+
     private FloatingLabel FreeLabel()
     {
         for (var i = 0; i < _labels.Count; i++)
             if (!_labels[i].Live && !_labels[i].Object.IsDestroyed) return _labels[i];
+        return NewLabel();
+    }
+
+    private FloatingLabel NewLabel()
+    {
         var obj = Player.Scene.Instantiate(Template!, Parent);
         var target = obj.GetComponentInChildren<IFloatingTextTarget>(true)
             ?? throw new InvalidOperationException($"The floating text template '{Template!.Name}' has no text target.");

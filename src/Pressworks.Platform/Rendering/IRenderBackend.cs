@@ -14,6 +14,11 @@ public interface IRenderBackend
     void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material);
     /// <summary>A picture in the world; a material with the radial fill shows only its arc (see <see cref="RadialFill"/>).</summary>
     void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material);
+    /// <summary>
+    /// Readies what drawing a picture in the world needs, between the start of a frame and its 3D
+    /// pass, so that its first <see cref="DrawSprite3D"/> costs what any other does.
+    /// </summary>
+    void PrepareSprite(Sprite sprite);
     /// <summary>Soft shadows on the ground, drawn over the meshes already drawn and under what comes later.</summary>
     void DrawShadows(IReadOnlyList<ShadowBlob> blobs);
     void End3D();

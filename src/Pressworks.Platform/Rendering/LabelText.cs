@@ -8,7 +8,7 @@ namespace Pressworks.Platform.Rendering;
 public sealed class LabelText
 {
     // Enough for most counts and amounts, so a number that grows a digit does not grow the buffer.
-    private const int FirstRoom = 16;
+    internal const int FirstRoom = 16;
 
     private char[] _buffer = [];
     private int _length;

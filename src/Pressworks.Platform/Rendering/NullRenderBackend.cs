@@ -17,6 +17,7 @@ public sealed class NullRenderBackend : IRenderBackend
     public void Begin3D(in CameraView camera, in LightView light) { }
     public void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material) => MeshCalls++;
     public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material) { }
+    public void PrepareSprite(Sprite sprite) { }
     public void DrawShadows(IReadOnlyList<ShadowBlob> blobs) { }
     public void End3D() { }
     public void DrawRect(RectF rect, Color color, float cornerRadius) { }

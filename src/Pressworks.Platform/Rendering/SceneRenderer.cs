@@ -11,7 +11,9 @@ namespace Pressworks.Platform.Rendering;
 /// so none covers another or leaves the screen). The interface is drawn over it by its own pass
 /// before the host ends the frame. Walks the tree once a frame without allocating: the labels met
 /// on the way are drawn after the world; the camera and the light are looked for again only when
-/// the ones found before are gone.
+/// the ones found before are gone. The pictures of every sprite renderer, shown or not, are readied
+/// in the backend when a scene is first drawn and again only once the scene has new sprite
+/// renderers, so one that comes into sight in play draws like the rest.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -29,6 +31,9 @@ public sealed class SceneRenderer
     private readonly List<RectF> _placed = new();
     private IRenderBackend _backend = null!;
     private Scene? _scene;
+    private Scene? _readyScene;
+    private IRenderBackend? _readyBackend;
+    private int _readySprites;
     private Camera? _camera;
     private DirectionalLight? _light;
     private Vector3 _lightDirection;
@@ -57,6 +62,7 @@ public sealed class SceneRenderer
                 : new LightView(_light.Direction, _light.Color, _light.Intensity, _light.Ambient);
             _lightDirection = light.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
             _sight = new ViewFrustum(_camera.ViewMatrix * _camera.ProjectionMatrix);
+            if (scene != _readyScene || backend != _readyBackend || scene.SpriteRenderersAdded != _readySprites) PrepareSprites(scene);
             backend.Begin3D(cam, light);
             _labels.Clear();
             for (var i = 0; i < scene.Roots.Count; i++) DrawWorld(scene.Roots[i], Vector3.Zero);
@@ -74,6 +80,24 @@ public sealed class SceneRenderer
             LayOutApartLabels(scene.Runtime.Time.FrameCount, scene.Runtime.Time.UnscaledDeltaTime);
         }
         _backend = null!;
+    }
+
+    private void PrepareSprites(Scene scene)
+    {
+        _readyScene = scene;
+        _readyBackend = _backend;
+        _readySprites = scene.SpriteRenderersAdded;
+        for (var i = 0; i < scene.Roots.Count; i++) PrepareSprites(scene.Roots[i]);
+    }
+
+    private void PrepareSprites(GameObject obj)
+    {
+        if (obj.IsInterfaceRoot) return;
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is SpriteRenderer { Sprite: { } sprite }) _backend.PrepareSprite(sprite);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) PrepareSprites(children[i].GameObject);
     }
 
     /// <summary>A camera or light found before that is no longer in play (an empty slot is looked for every frame).</summary>

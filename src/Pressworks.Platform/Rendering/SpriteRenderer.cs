@@ -13,4 +13,6 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>A material to draw with (its shader and float properties, such as a radial fill's arc); none draws the picture whole.</summary>
     public Material? Material { get; set; }
+
+    internal override void OnAttached() => Scene.SpriteRendererAdded();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Trucks;
+using Pressworks.Platform.Core;
 using Pressworks.Platform.Physics;
 using Pressworks.Platform.Rendering;
 using Pressworks.Platform.Storage;
@@ -131,6 +132,33 @@ public class BoxStackTests
         Assert.True(second.ActiveSelf);
         Assert.False(second.GetComponent<Rigidbody>()!.IsKinematic);
     }
+
+    [Fact]
+    public void A_started_pod_makes_nothing_for_its_first_box()
+    {
+        var (world, pod) = Started(0);
+        using var _ = world;
+        // A second pod catches a box first, so what the scene and the physics make once for any
+        // swing is made; the pod under test has caught nothing yet.
+        var other = new GameObject(world.Scene, "OtherPod").AddComponent(new StackingOnPod { firstStackTF = pod.firstStackTF, boxPool = pod.boxPool });
+        world.Step();
+        Catch(other, Drop(pod));
+        world.StepSeconds(0.5f);
+        var box = Drop(pod);
+        // Held already: the physics of the switch is not the pod's.
+        box.GetComponent<Rigidbody>()!.IsKinematic = true;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Catch(pod, box);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(pod.once);
+        world.StepSeconds(0.5f);
+        Assert.Equal(new[] { box }, pod.stackObjs);
+    }
+
+    private static void Catch(Behaviour pod, GameObject box) => pod.OnCollisionEnter(new Collision(box.GetComponent<Collider>()!, Vector3.Zero));
 
     [Fact]
     public void A_stacked_box_is_drawn_as_a_carton_of_its_size_with_a_tape_band_across_its_top()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pressworks.Game.Core;
 using Pressworks.Game.Production;
+using Pressworks.Game.Scenes;
 using Pressworks.Game.UI;
 using Pressworks.Platform.Kits;
 using Pressworks.Platform.Physics;
@@ -264,5 +265,33 @@ public class KnifeTests
         var slow = line.Game.speedDetectors[0].GetComponentInChildren<SlicingSpeed>(includeInactive: true)!;
         Assert.True(slow.isSlow);
         if (tier == 0) Assert.Equal(1f + 0.5f * 0.4f, slow.speed, 5);
+    }
+
+    [Fact]
+    public void Cuts_paid_at_the_fastest_chop_find_their_labels_made_with_the_scene()
+    {
+        using var line = new LineWorld(firstFruit: false);
+        var speeds = new List<SlicingSpeed>();
+        line.Scene.FindAll(speeds, includeInactive: true);
+        var fastest = 0f;
+        foreach (var s in speeds) fastest = MathF.Max(fastest, s.cutSpeed);
+        int Labels()
+        {
+            var targets = new List<TextMeshTarget>();
+            line.Scene.FindAll(targets, includeInactive: true);
+            return targets.Count(t => t.GameObject.Name == "SliceLabel");
+        }
+        var made = Labels();
+        Assert.True(made > 0, "no label is made with the scene");
+
+        // A pay a little more often than the fastest chop, for a few seconds.
+        var frames = (int)(60f * FactoryKnives.CutLength / fastest);
+        for (var i = 0; i < 12; i++)
+        {
+            line.Blade.FloatingText();
+            line.Step(frames);
+        }
+        Assert.Equal(12, line.Blade.cuts);
+        Assert.Equal(made, Labels());
     }
 }

@@ -264,6 +264,33 @@ public sealed class KitsFeedbackPlayerTests
     }
 
     [Fact]
+    public void Labels_made_ahead_serve_as_many_overlapping_plays_and_one_more_is_still_made_when_needed()
+    {
+        FloatingTextFeedback text = null!;
+        using var rig = new Rig(r => (text = r.Player.Add(new FloatingTextFeedback { Template = LabelPrefab, Duration = 1f })).MakeLabels(3));
+        var made = rig.Labels();
+        Assert.Equal(3, made.Count);
+        Assert.All(made, l => Assert.False(l.GameObject.ActiveSelf));
+
+        rig.Player.SetFloatingText("+$12345");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Player.PlayFeedbacks(Vector3.Zero);
+            rig.Frames(1);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, text.LiveCount);
+        Assert.All(rig.Labels(), l => Assert.Equal("+$12345", l.Text));
+        Assert.Equal(made, rig.Labels());
+        Assert.Equal(0, allocated);
+
+        rig.Player.PlayFeedbacks(Vector3.Zero);
+        Assert.Equal(4, text.LiveCount);
+        Assert.Equal(4, rig.Labels().Count);
+    }
+
+    [Fact]
     public void Restart_keeps_earlier_labels_rising_and_stop_ends_everything()
     {
         FloatingTextFeedback text = null!;

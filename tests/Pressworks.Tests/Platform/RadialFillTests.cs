@@ -113,6 +113,7 @@ public class RadialFillTests
         public void Begin3D(in CameraView camera, in LightView light) { }
         public void DrawMesh(MeshShape shape, in Matrix4x4 model, Material material) => MeshFractions.Add(RadialFill.Fraction(material));
         public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material) => SpriteFractions.Add(RadialFill.Fraction(material));
+        public void PrepareSprite(Sprite sprite) { }
         public void DrawShadows(IReadOnlyList<ShadowBlob> blobs) { }
         public void End3D() { }
         public void DrawRect(RectF rect, Color color, float cornerRadius) { }

@@ -100,4 +100,51 @@ public class SceneRendererTests
 
         Assert.Equal(drawn ? 1 : 0, backend.Meshes.Count);
     }
+
+    [Fact]
+    public void Sprites_are_readied_on_the_first_draw_and_again_only_when_sprite_renderers_are_added()
+    {
+        var dot = new Sprite("Dot", SpriteShape.Circle, Color.White, Color.Clear);
+        var star = new Sprite("Star", SpriteShape.Star, Color.White, Color.Clear);
+        GameObject? waiting = null;
+        using var world = new TestWorld(s =>
+        {
+            Camera(s, "Cam", Vector3.Zero);
+            new GameObject(s, "Shown").AddComponent(new SpriteRenderer { Sprite = dot });
+            var burst = new GameObject(s, "Burst");
+            waiting = new GameObject(s, "Drop", burst.Transform);
+            waiting.AddComponent(new SpriteRenderer { Sprite = star });
+            burst.SetActive(false);
+        });
+        var renderer = new SceneRenderer();
+        var backend = new RecordingRenderBackend();
+
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(new[] { dot, star }, backend.Prepared);
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(2, backend.Prepared.Count);
+
+        // Added switched off: readied at the next draw, before it ever shows.
+        var late = new Sprite("Late", SpriteShape.Ring, Color.White, Color.Clear);
+        var later = new GameObject(world.Scene, "Later");
+        later.SetActive(false);
+        later.AddComponent(new SpriteRenderer { Sprite = late });
+        renderer.Draw(world.Scene, backend);
+        Assert.Contains(late, backend.Prepared);
+        var readied = backend.Prepared.Count;
+
+        waiting!.Transform.Parent!.GameObject.SetActive(true);
+        later.SetActive(true);
+        backend.Calls.Clear();
+        renderer.Draw(world.Scene, backend);
+        Assert.Equal(3, backend.Calls.Count(c => c == "sprite3d"));
+        Assert.Equal(readied, backend.Prepared.Count);
+        Assert.Empty(backend.DrawnUnprepared);
+
+        // Another backend gets every picture readied again.
+        var other = new RecordingRenderBackend();
+        renderer.Draw(world.Scene, other);
+        Assert.Equal(new[] { dot, star, late }, other.Prepared);
+        Assert.Empty(other.DrawnUnprepared);
+    }
 }

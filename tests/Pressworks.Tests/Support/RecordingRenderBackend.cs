@@ -6,6 +6,8 @@ namespace Pressworks.Tests.Support;
 /// <summary>
 /// Keeps what one frame asked to draw, and every call in order as "frame", "3d", "mesh", "sprite3d",
 /// "shadows", "end3d", "rect", "sprite", "text:TEXT"; text is measured as the headless backend measures it.
+/// Sprites readied ahead are kept apart, with those drawn in the world before they were readied
+/// (what a backend that bakes its pictures would have baked in the middle of the pass).
 /// </summary>
 internal sealed class RecordingRenderBackend : IRenderBackend
 {
@@ -15,6 +17,8 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public List<(MeshShape Shape, Matrix4x4 Model)> Meshes { get; } = new();
     public List<ShadowBlob> Shadows { get; } = new();
     public List<string> Calls { get; } = new();
+    public List<Sprite> Prepared { get; } = new();
+    public List<Sprite> DrawnUnprepared { get; } = new();
     public CameraView Camera { get; private set; }
 
     public void BeginFrame(Color background)
@@ -37,7 +41,13 @@ internal sealed class RecordingRenderBackend : IRenderBackend
         Calls.Add("mesh");
     }
 
-    public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material) => Calls.Add("sprite3d");
+    public void DrawSprite3D(Sprite sprite, Vector3 center, float size, Color tint, bool billboard, in Matrix4x4 model, Material? material)
+    {
+        if (!Prepared.Contains(sprite)) DrawnUnprepared.Add(sprite);
+        Calls.Add("sprite3d");
+    }
+
+    public void PrepareSprite(Sprite sprite) => Prepared.Add(sprite);
 
     public void DrawShadows(IReadOnlyList<ShadowBlob> blobs)
     {
