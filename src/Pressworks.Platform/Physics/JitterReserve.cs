@@ -41,6 +41,7 @@ internal sealed class JitterReserve
     private readonly Dictionary<ArbiterKey, Arbiter>[] _contactShards;
     private readonly Action<int> _movedEntries, _newContacts, _brokenContacts;
     private readonly Func<int, int> _sortedContacts;
+    private int _treeRoom;
 
     public JitterReserve(World world)
     {
@@ -68,8 +69,8 @@ internal sealed class JitterReserve
 
     /// <summary>
     /// Tops up the spare islands and contacts when they run low, sizing every island in use and the
-    /// lists a step gathers contacts in, and keeps the tree's lists sized for all its entries; does
-    /// nothing (and allocates nothing) while enough is left.
+    /// lists a step gathers contacts in, and sizes the tree's lists again when it has more entries
+    /// than they were sized for; does nothing (and allocates nothing) while enough is left.
     /// </summary>
     public void TopUp()
     {
@@ -102,14 +103,16 @@ internal sealed class JitterReserve
             for (var i = 0; i < _contactShards.Length; i++) contacts += _contactShards[i].Count;
             _sortedContacts(contacts + Spare);
         }
-        // A tidy takes a random share of the tree's entries into this list; sized for all of them it never grows.
-        var tidy = TidyList(world.DynamicTree);
-        var proxies = world.DynamicTree.Proxies.Count;
-        if (tidy.Capacity < proxies) tidy.Capacity = proxies * 2;
-        // A tidy frees and reuses tree nodes through this stack.
-        FreeNodes(world.DynamicTree).EnsureCapacity(proxies * 2);
-        // The entries that moved in a step, at most all of them.
-        _movedEntries(proxies);
+        var tree = world.DynamicTree;
+        var entries = tree.Proxies.Count;
+        if (entries <= _treeRoom) return;
+        // Room for twice the tree's entries: a tidy's random share of them, the nodes it frees and
+        // reuses, and the entries moved in one step each fit, at most all of them.
+        _treeRoom = entries * 2;
+        var tidy = TidyList(tree);
+        if (tidy.Capacity < _treeRoom) tidy.Capacity = _treeRoom;
+        FreeNodes(tree).EnsureCapacity(_treeRoom);
+        _movedEntries(_treeRoom);
     }
 
     /// <summary>The private "make room for" call of one of Jitter's bags, bound to that bag.</summary>
